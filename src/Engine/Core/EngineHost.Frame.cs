@@ -1,0 +1,131 @@
+using CityDrive.Engine.Diagnostics;
+
+namespace CityDrive.Engine.Core;
+
+public sealed partial class EngineHost
+{
+    /// <summary>Components that joined the frame loop; for tests and the benchmark.</summary>
+    public int UpdateHookCount => _update.Count;
+
+    /// <summary>
+    /// One frame: input → pending first-frame hooks → physics steps (hooks, world step, contacts) →
+    /// per-frame hooks → routines → due delayed calls → after-frame hooks → drawing lists and overlay →
+    /// drawing → end of frame (destructions, then a requested scene load, then the settings flush).
+    /// </summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(realDeltaSeconds);
+            Input.BeginFrame();
+            InputSource?.Poll(Input);
+            foreach (var s in _systems) s.EarlyUpdate(this);
+
+            RunPendingStarts();
+            int steps = Time.TakeFixedSteps();
+            for (int i = 0; i < steps; i++)
+            {
+                Time.InPhysicsStep = true;
+                Time.AdvanceFixed();
+                RunHooks(_physics, HookSet.PhysicsStep);
+                Physics?.Step(Time.FixedDeltaTime);
+                Time.InPhysicsStep = false;
+                RunPendingStarts();
+            }
+
+            RunHooks(_update, HookSet.Update);
+            Routines.ResumeAll();
+            DelayedCalls.RunDue();
+            RunHooks(_afterFrame, HookSet.AfterFrame);
+
+            foreach (var s in _systems) s.BeforeRender(this);
+            RunHooks(_overlay, HookSet.Overlay);
+            Renderer?.Render(this);
+        }
+        finally
+        {
+            Time.InPhysicsStep = false;
+            EndFrame();
+            InFrame = false;
+        }
+    }
+
+    private void EndFrame()
+    {
+        ProcessDestroys();
+        Scenes.EndOfFrame();
+        ProcessDestroys();
+        _update.Compact();
+        _afterFrame.Compact();
+        _physics.Compact();
+        _overlay.Compact();
+        _pendingStart.Compact();
+        if (AutoFlushInterval > 0) Settings.FlushIfDirty(Time.RealSinceStart, AutoFlushInterval);
+    }
+
+    /// <summary>Steps headless frames of a fixed length; tests and the benchmark use it.</summary>
+    public void Step(int frames = 1, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) RunFrame(dt);
+    }
+
+    /// <summary>Runs the frames needed to cover <paramref name="seconds"/> of real time.</summary>
+    public void Advance(float seconds, float dt = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        Step(frames, dt);
+    }
+
+    private void RunPendingStarts()
+    {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c == null || !c.Active || c.Started) continue;
+            c.Started = true;
+            _pendingStart.Remove(c);
+            try
+            {
+                c.BeforeFirstFrame();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c} failed before its first frame: {e}");
+            }
+        }
+    }
+
+    private void RunHooks(HookList list, HookSet hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Active) continue;
+            if (!c.Started)
+            {
+                // Became live during this frame: its first-frame hook comes first.
+                c.Started = true;
+                _pendingStart.Remove(c);
+                try { c.BeforeFirstFrame(); }
+                catch (Exception e) { Log.Error($"{c} failed before its first frame: {e}"); }
+                if (!c.Active) continue;
+            }
+            try
+            {
+                switch (hook)
+                {
+                    case HookSet.Update: c.Update(); break;
+                    case HookSet.AfterFrame: c.AfterFrame(); break;
+                    case HookSet.PhysicsStep: c.PhysicsStep(); break;
+                    case HookSet.Overlay: c.OnOverlay(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c} failed in {hook}: {e}");
+            }
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace CityDrive.Engine.Settings;
+
+internal enum SettingsValueKind : byte { Int, Float, String }

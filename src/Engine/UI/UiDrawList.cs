@@ -1,0 +1,73 @@
+using System.Numerics;
+using CityDrive.Engine.Mathematics;
+using CityDrive.Engine.Rendering;
+
+namespace CityDrive.Engine.UI;
+
+public enum UiCommandKind { Rect, Image, Text, PushClip, PopClip }
+
+public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+
+/// <summary>One drawing step in screen pixels. Images carry a source rectangle in 0..1 texture coordinates.</summary>
+public struct UiCommand
+{
+    public UiCommandKind Kind;
+    public RectF Rect;
+    public Color Color;
+    public Texture? Texture;
+    /// <summary>Source rectangle in texture coordinates (0..1, y down) for images.</summary>
+    public RectF Uv;
+    /// <summary>Radial fill of an image: the visible fraction clockwise from the top, 1 = whole.</summary>
+    public float RadialFill;
+    public string? Text;
+    public float FontSize;
+    public TextAlign Align;
+    public bool Wrap;
+    /// <summary>Rounded corner radius in pixels for plain rectangles.</summary>
+    public float CornerRadius;
+}
+
+/// <summary>
+/// The UI's drawing for one frame, in order: canvases first (by sort order), then the overlay pass.
+/// Reused every frame, so filling it allocates nothing once it has grown.
+/// </summary>
+public sealed class UiDrawList
+{
+    private UiCommand[] _items = new UiCommand[256];
+
+    public int Count { get; private set; }
+    public ref readonly UiCommand this[int index] => ref _items[index];
+    public ReadOnlySpan<UiCommand> Commands => _items.AsSpan(0, Count);
+
+    public void Clear() => Count = 0;
+
+    public void Add(in UiCommand command)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Count++] = command;
+    }
+
+    public void Rect(RectF rect, Color color, float cornerRadius = 0f) =>
+        Add(new UiCommand { Kind = UiCommandKind.Rect, Rect = rect, Color = color, CornerRadius = cornerRadius });
+
+    public void Image(RectF rect, Texture texture, RectF uv, Color tint, float radialFill = 1f) =>
+        Add(new UiCommand { Kind = UiCommandKind.Image, Rect = rect, Texture = texture, Uv = uv, Color = tint, RadialFill = radialFill });
+
+    public void Text(RectF rect, string text, float fontSize, Color color, TextAlign align, bool wrap = false) =>
+        Add(new UiCommand { Kind = UiCommandKind.Text, Rect = rect, Text = text, FontSize = fontSize, Color = color, Align = align, Wrap = wrap });
+
+    public void PushClip(RectF rect) => Add(new UiCommand { Kind = UiCommandKind.PushClip, Rect = rect });
+    public void PopClip() => Add(new UiCommand { Kind = UiCommandKind.PopClip });
+}
+
+/// <summary>Measures text as the drawing backend will draw it; headless runs use an estimate.</summary>
+public interface ITextMeasurer
+{
+    Vector2 Measure(ReadOnlySpan<char> text, float fontSize);
+}
+
+/// <summary>Average-glyph estimate for runs without a window.</summary>
+public sealed class EstimatedTextMeasurer : ITextMeasurer
+{
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize * 1.2f);
+}
