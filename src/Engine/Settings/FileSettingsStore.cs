@@ -73,14 +73,14 @@ public sealed class FileSettingsStore : SettingsStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var bytesNew = SettingsFileFormat.Serialize(Entries);
+            WriteToDisk(_tempPath, SettingsFileFormat.Serialize(Entries));
             if (_mainIsGood && File.Exists(FilePath))
             {
                 // Through a temp file too, so the backup is never half-written either.
                 WriteToDisk(_backupTempPath, File.ReadAllBytes(FilePath));
                 File.Move(_backupTempPath, _backupPath, overwrite: true);
             }
-            WriteToDisk(FilePath, bytesNew);
+            File.Move(_tempPath, FilePath, overwrite: true);
             _mainIsGood = true;
             IsDirty = false;
             LastError = null;
