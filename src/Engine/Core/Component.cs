@@ -22,6 +22,7 @@ public abstract class Component
     internal bool Started;
     internal bool IsRemoved;
     internal bool Gone;
+    internal int ActivatedFrame = -1;
     internal HookSet Hooks;
     internal int[] Slots = { -1, -1, -1, -1, -1 };
 

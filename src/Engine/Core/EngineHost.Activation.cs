@@ -81,6 +81,7 @@ public sealed partial class EngineHost
             if (!o.ActiveInHierarchy || !c.Enabled || c.Active) return;
         }
         c.Active = true;
+        c.ActivatedFrame = Time.FrameCount;
         var h = c.Hooks;
         if ((h & HookSet.Update) != 0) _update.Add(c);
         if ((h & HookSet.AfterFrame) != 0) _afterFrame.Add(c);

@@ -105,7 +105,8 @@ public sealed partial class EngineHost
             if (c == null || !c.Active) continue;
             if (!c.Started)
             {
-                // Became live during this frame: its first-frame hook comes first.
+                // Became live during this pass: it joins the loop on the next frame.
+                if (c.ActivatedFrame == Time.FrameCount) continue;
                 c.Started = true;
                 _pendingStart.Remove(c);
                 try { c.BeforeFirstFrame(); }
