@@ -54,21 +54,32 @@ public abstract class Component
 
     // ---- hooks ---------------------------------------------------------------------------------
     /// <summary>Once, when the object is first active in the hierarchy (scene build, copy or later activation).</summary>
-    protected internal virtual void OnCreated() { }
+    protected virtual void OnCreated() { }
     /// <summary>Each time the component becomes live; runs synchronously inside the activating call.</summary>
-    protected internal virtual void OnActivated() { }
+    protected virtual void OnActivated() { }
     /// <summary>Once, before the component's first per-frame or physics-step call.</summary>
-    protected internal virtual void BeforeFirstFrame() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void AfterFrame() { }
+    protected virtual void BeforeFirstFrame() { }
+    protected virtual void Update() { }
+    protected virtual void AfterFrame() { }
     /// <summary>Each fixed physics step (50 Hz), before the world steps; time scale 0 stops it.</summary>
-    protected internal virtual void PhysicsStep() { }
+    protected virtual void PhysicsStep() { }
     /// <summary>Immediate overlay drawing, after the scene and the canvases are drawn.</summary>
-    protected internal virtual void OnOverlay() { }
+    protected virtual void OnOverlay() { }
     /// <summary>Each time the component stops being live, also just before destruction and scene unload.</summary>
-    protected internal virtual void OnDeactivated() { }
+    protected virtual void OnDeactivated() { }
     /// <summary>At the end of the frame the object was destroyed in, for components that were created.</summary>
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnDestroyed() { }
+
+    // The engine's way into the hooks; game code overrides them as protected members.
+    internal void RunCreated() => OnCreated();
+    internal void RunActivated() => OnActivated();
+    internal void RunBeforeFirstFrame() => BeforeFirstFrame();
+    internal void RunUpdate() => Update();
+    internal void RunAfterFrame() => AfterFrame();
+    internal void RunPhysicsStep() => PhysicsStep();
+    internal void RunOverlay() => OnOverlay();
+    internal void RunDeactivated() => OnDeactivated();
+    internal void RunDestroyed() => OnDestroyed();
 
     // ---- conveniences --------------------------------------------------------------------------
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -77,7 +77,7 @@ public sealed partial class EngineHost
         if (!c.Created)
         {
             c.Created = true;
-            Guard(c, "created", static x => x.OnCreated());
+            Guard(c, "created", static x => x.RunCreated());
             if (!o.ActiveInHierarchy || !c.Enabled || c.Active) return;
         }
         c.Active = true;
@@ -92,7 +92,7 @@ public sealed partial class EngineHost
             if ((h & HookSet.BeforeFirstFrame) != 0) _pendingStart.Add(c);
             else c.Started = true;
         }
-        Guard(c, "activated", static x => x.OnActivated());
+        Guard(c, "activated", static x => x.RunActivated());
     }
 
     internal void DeactivateComponent(Component c)
@@ -105,7 +105,7 @@ public sealed partial class EngineHost
         _overlay.Remove(c);
         _pendingStart.Remove(c);
         Routines.StopAll(c);
-        Guard(c, "deactivated", static x => x.OnDeactivated());
+        Guard(c, "deactivated", static x => x.RunDeactivated());
     }
 
     /// <summary>Builds a scene with activation held back, then makes it live in one go.</summary>

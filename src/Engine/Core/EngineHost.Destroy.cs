@@ -55,7 +55,7 @@ public sealed partial class EngineHost
                     var owner = c.SceneObjectOrNull;
                     if (owner == null) continue;
                     DeactivateComponent(c);
-                    if (c.Created) Guard(c, "destroyed", static x => x.OnDestroyed());
+                    if (c.Created) Guard(c, "destroyed", static x => x.RunDestroyed());
                     DelayedCalls.ForgetOwner(c);
                     owner.RemoveComponentEntry(c);
                     c.Gone = true;
@@ -106,7 +106,7 @@ public sealed partial class EngineHost
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Created) Guard(c, "destroyed", static x => x.OnDestroyed());
+            if (c.Created) Guard(c, "destroyed", static x => x.RunDestroyed());
             DelayedCalls.ForgetOwner(c);
         }
         foreach (var child in Snapshot(o)) DestroyedHooks(child);

@@ -87,7 +87,7 @@ public sealed partial class EngineHost
             _pendingStart.Remove(c);
             try
             {
-                c.BeforeFirstFrame();
+                c.RunBeforeFirstFrame();
             }
             catch (Exception e)
             {
@@ -109,7 +109,7 @@ public sealed partial class EngineHost
                 if (c.ActivatedFrame == Time.FrameCount) continue;
                 c.Started = true;
                 _pendingStart.Remove(c);
-                try { c.BeforeFirstFrame(); }
+                try { c.RunBeforeFirstFrame(); }
                 catch (Exception e) { Log.Error($"{c} failed before its first frame: {e}"); }
                 if (!c.Active) continue;
             }
@@ -117,10 +117,10 @@ public sealed partial class EngineHost
             {
                 switch (hook)
                 {
-                    case HookSet.Update: c.Update(); break;
-                    case HookSet.AfterFrame: c.AfterFrame(); break;
-                    case HookSet.PhysicsStep: c.PhysicsStep(); break;
-                    case HookSet.Overlay: c.OnOverlay(); break;
+                    case HookSet.Update: c.RunUpdate(); break;
+                    case HookSet.AfterFrame: c.RunAfterFrame(); break;
+                    case HookSet.PhysicsStep: c.RunPhysicsStep(); break;
+                    case HookSet.Overlay: c.RunOverlay(); break;
                 }
             }
             catch (Exception e)

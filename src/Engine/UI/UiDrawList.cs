@@ -8,7 +8,11 @@ public enum UiCommandKind { Rect, Image, Text, PushClip, PopClip }
 
 public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 
-/// <summary>One drawing step in screen pixels. Images carry a source rectangle in 0..1 texture coordinates.</summary>
+/// <summary>
+/// One drawing step in screen pixels. Images carry a source rectangle in 0..1 texture coordinates.
+/// An image command without a texture fills with its plain colour; the UI emits those only for
+/// radial fills of plain images, so a backend that meets one can draw the pie in the colour alone.
+/// </summary>
 public struct UiCommand
 {
     public UiCommandKind Kind;
@@ -25,6 +29,8 @@ public struct UiCommand
     public bool Wrap;
     /// <summary>Rounded corner radius in pixels for plain rectangles.</summary>
     public float CornerRadius;
+    /// <summary>Text drawn heavier when the backend has a bold face (or can fake one); a hint, never required.</summary>
+    public bool Bold;
 }
 
 /// <summary>
@@ -55,6 +61,13 @@ public sealed class UiDrawList
 
     public void Text(RectF rect, string text, float fontSize, Color color, TextAlign align, bool wrap = false) =>
         Add(new UiCommand { Kind = UiCommandKind.Text, Rect = rect, Text = text, FontSize = fontSize, Color = color, Align = align, Wrap = wrap });
+
+    public void Text(RectF rect, string text, float fontSize, Color color, TextAlign align, bool wrap, bool bold) =>
+        Add(new UiCommand { Kind = UiCommandKind.Text, Rect = rect, Text = text, FontSize = fontSize, Color = color, Align = align, Wrap = wrap, Bold = bold });
+
+    /// <summary>A radial fill of a plain colour: an image command without a texture.</summary>
+    public void RadialRect(RectF rect, Color color, float radialFill) =>
+        Add(new UiCommand { Kind = UiCommandKind.Image, Rect = rect, Uv = new RectF(0, 0, 1, 1), Color = color, RadialFill = radialFill });
 
     public void PushClip(RectF rect) => Add(new UiCommand { Kind = UiCommandKind.PushClip, Rect = rect });
     public void PopClip() => Add(new UiCommand { Kind = UiCommandKind.PopClip });

@@ -17,21 +17,21 @@ public sealed class CashUpdate : Component
     public bool gems;
     public SaveData? database;
 
-    protected internal override void OnCreated() => database = SaveData.Instance;
+    protected override void OnCreated() => database = SaveData.Instance;
 
-    protected internal override void OnActivated()
+    protected override void OnActivated()
     {
         if (cash) SaveData.allCashUpdate += updateCash;
         else if (gems) SaveData.allGemsUpdate += updateCash;
     }
 
-    protected internal override void OnDeactivated()
+    protected override void OnDeactivated()
     {
         if (cash) SaveData.allCashUpdate -= updateCash;
         else if (gems) SaveData.allGemsUpdate -= updateCash;
     }
 
-    protected internal override void BeforeFirstFrame() => updateCash();
+    protected override void BeforeFirstFrame() => updateCash();
 
     public void updateCash()
     {

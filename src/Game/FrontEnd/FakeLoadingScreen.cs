@@ -37,9 +37,9 @@ public sealed class FakeLoadingScreen : Component
     private readonly int[] _tipFadeFrames = new int[512];
     private int _tipFadeStart, _tipFadeCount;
 
-    protected internal override void OnCreated() => ShowAdBadge();
+    protected override void OnCreated() => ShowAdBadge();
 
-    protected internal override void BeforeFirstFrame()
+    protected override void BeforeFirstFrame()
     {
         single = false;
         if (fillBar.Exists()) fillBar!.FillAmount = 0f;
@@ -51,7 +51,7 @@ public sealed class FakeLoadingScreen : Component
         StartTipFadeIn();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!fillBar.Exists()) return;
         float fill = fillBar!.FillAmount;

@@ -17,7 +17,7 @@ public sealed class GraphicSetting : Component
     public List<SceneObject> mediumGraphic = new();
     public List<SceneObject> highGraphic = new();
 
-    protected internal override void OnActivated()
+    protected override void OnActivated()
     {
         var store = SaveData.Store;
         if (!store.HasKey(SettingsKeys.QualityLevel))

@@ -19,7 +19,7 @@ public sealed class LoadScene : Component
     public SceneObject? Loadingtext;
     public SceneLoadOperation? asyncLoad;
 
-    protected internal override void BeforeFirstFrame()
+    protected override void BeforeFirstFrame()
     {
         asyncLoad = Host.Scenes.LoadAsync(SceneName);
         if (asyncLoad == null) return; // an unknown name: the engine refused it and this scene stays

@@ -29,7 +29,7 @@ public sealed class SoundManager : Component
         if (hub.Exists()) hub!.onButtonClickSound(hub.buttonMainSound);
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (instance.Exists() && instance != this)
         {
@@ -40,13 +40,13 @@ public sealed class SoundManager : Component
         Host.KeepAcrossLoads(SceneObject);
     }
 
-    protected internal override void BeforeFirstFrame()
+    protected override void BeforeFirstFrame()
     {
         ApplyVolume();
         playMainMenuSound();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }

@@ -13,12 +13,12 @@ public sealed class SplashPanel : Component
     public bool oneTime;
     public bool single;
 
-    protected internal override void BeforeFirstFrame()
+    protected override void BeforeFirstFrame()
     {
         if (fillBar.Exists()) fillBar!.FillAmount = 0f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!fillBar.Exists()) return;
         if (fillBar!.FillAmount < 1f)

@@ -8,7 +8,7 @@ public sealed class soundSettings : Component
 {
     public Slider? soundSlider;
 
-    protected internal override void BeforeFirstFrame()
+    protected override void BeforeFirstFrame()
     {
         var hub = SoundManager.instance;
         if (!soundSlider.Exists() || !hub.Exists()) return;

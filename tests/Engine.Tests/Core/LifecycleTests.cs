@@ -9,15 +9,15 @@ public sealed class LifecycleTests
     {
         public List<string> Journal = new();
         public string Label = "";
-        protected internal override void OnCreated() { Journal.Add($"{Label}:created"); }
-        protected internal override void OnActivated() => Journal.Add($"{Label}:activated");
-        protected internal override void BeforeFirstFrame() => Journal.Add($"{Label}:first");
-        protected internal override void PhysicsStep() => Journal.Add($"{Label}:physics");
-        protected internal override void Update() => Journal.Add($"{Label}:update");
-        protected internal override void AfterFrame() => Journal.Add($"{Label}:after");
-        protected internal override void OnOverlay() => Journal.Add($"{Label}:overlay");
-        protected internal override void OnDeactivated() => Journal.Add($"{Label}:deactivated");
-        protected internal override void OnDestroyed() => Journal.Add($"{Label}:destroyed");
+        protected override void OnCreated() { Journal.Add($"{Label}:created"); }
+        protected override void OnActivated() => Journal.Add($"{Label}:activated");
+        protected override void BeforeFirstFrame() => Journal.Add($"{Label}:first");
+        protected override void PhysicsStep() => Journal.Add($"{Label}:physics");
+        protected override void Update() => Journal.Add($"{Label}:update");
+        protected override void AfterFrame() => Journal.Add($"{Label}:after");
+        protected override void OnOverlay() => Journal.Add($"{Label}:overlay");
+        protected override void OnDeactivated() => Journal.Add($"{Label}:deactivated");
+        protected override void OnDestroyed() => Journal.Add($"{Label}:destroyed");
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class LifecycleTests
     private sealed class Probe(Action onUpdate) : Component
     {
         private bool _done;
-        protected internal override void Update()
+        protected override void Update()
         {
             if (_done) return;
             _done = true;

@@ -136,6 +136,6 @@ public sealed class RoutineTests
     {
         public int Steps;
         public float SeenDelta;
-        protected internal override void PhysicsStep() { Steps++; SeenDelta = Time.DeltaTime; }
+        protected override void PhysicsStep() { Steps++; SeenDelta = Time.DeltaTime; }
     }
 }

@@ -8,15 +8,15 @@ public sealed class SceneTests
     {
         public static readonly List<string> Log = new();
         public string Label = "";
-        protected internal override void OnCreated() => Log.Add($"{Label}:created");
-        protected internal override void OnDeactivated() => Log.Add($"{Label}:deactivated");
-        protected internal override void OnDestroyed() => Log.Add($"{Label}:destroyed");
+        protected override void OnCreated() => Log.Add($"{Label}:created");
+        protected override void OnDeactivated() => Log.Add($"{Label}:deactivated");
+        protected override void OnDestroyed() => Log.Add($"{Label}:destroyed");
     }
 
     private sealed class Loader : Component
     {
         public string Target = "";
-        protected internal override void Update() => Host.Scenes.Load(Target);
+        protected override void Update() => Host.Scenes.Load(Target);
     }
 
     private static EngineHost MakeHost()

@@ -28,7 +28,7 @@ public sealed class TemplateTests
         public int Calls;
         public void Hit() => Calls++;
         public int CreatedCount;
-        protected internal override void OnCreated() => CreatedCount++;
+        protected override void OnCreated() => CreatedCount++;
     }
 
     [Fact]

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using CityDrive.Desktop;
+using CityDrive.Desktop.Window;
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Settings;
+using CityDrive.Game;
+
+namespace CityDrive.Bench;
+
+/// <summary>
+/// The game in its real window at 1280×720 with vertical sync and the frame cap off, so a frame costs
+/// what the drawing and the simulation cost. Settings stay in memory; the player's file is not touched.
+/// </summary>
+public static class WindowBench
+{
+    public const double WarmUpSeconds = 2.0;
+
+    public static int Run(string scene, double seconds)
+    {
+        if (!DesktopApp.HasDisplay())
+        {
+            Console.Error.WriteLine("The window benchmark needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
+            return 3;
+        }
+
+        var options = WindowOptions.FromEnvironment() with { Width = 1280, Height = 720, Uncapped = true, Resizable = false };
+        var app = new DesktopApp(options);
+        app.OpenWindow();
+        try
+        {
+            var host = new EngineHost(new MemorySettingsStore());
+            app.Attach(host);
+            GameBootstrap.Configure(host);
+            if (!SceneChoice.Check(host, scene)) return 2;
+            GameBootstrap.Start(host);
+
+            var load = Stopwatch.StartNew();
+            host.Scenes.Load(scene);
+            double loadMs = load.Elapsed.TotalMilliseconds;
+
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < WarmUpSeconds)
+            {
+                if (!app.RunFrame()) return 4;
+            }
+
+            var stats = new FrameStats((int)(seconds * 2000));
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            string startScene = host.Scenes.ActiveSceneName;
+            clock.Restart();
+            long last = Stopwatch.GetTimestamp();
+            while (clock.Elapsed.TotalSeconds < seconds)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                if (!app.RunFrame()) break;
+                long now = Stopwatch.GetTimestamp();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                // Loop-to-loop time: the frame, the swap and anything in between.
+                stats.Add((now - last) * 1000.0 / Stopwatch.Frequency, allocated, app.SceneDrawCalls);
+                last = now;
+            }
+            string? note = host.Scenes.ActiveSceneName != startScene
+                ? $"the game moved on to \"{host.Scenes.ActiveSceneName}\" during the measured frames"
+                : null;
+            stats.Print("window", scene, loadMs, $"1280x720 uncapped, MSAA {(options.Msaa ? "4x" : "off")}, {seconds:0.#} s after {WarmUpSeconds:0.#} s warm-up",
+                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, note);
+            return 0;
+        }
+        finally
+        {
+            app.Close();
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Numerics;
+using CityDrive.Desktop.Automation;
+using CityDrive.Desktop.Input;
+using CityDrive.Desktop.UI;
+using CityDrive.Desktop.Window;
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CityDrive.Desktop;
+
+/// <summary>
+/// The game window and its frame loop. Opening the window, attaching an engine host, running frames
+/// and closing are separate steps so the benchmark can drive frames itself. Raylib is only touched
+/// between <see cref="OpenWindow"/> and <see cref="Close"/>, on the thread that opened the window.
+/// </summary>
+public sealed class DesktopApp
+{
+    // Frames quicker than this share of the refresh interval mean vertical sync is not in effect.
+    private const float VsyncMissingShare = 0.6f;
+    private const int VsyncProbeFrames = 30;
+
+    private readonly Stopwatch _clock = new();
+    private long _lastTicks;
+    private int _fastFrames;
+    private bool _frameCapDecided;
+    private UiRenderer? _uiRenderer;
+    private RaylibInputSource? _input;
+    private AutomationServer? _automation;
+    private bool _screenshotRequested;
+
+    public DesktopApp(WindowOptions options)
+    {
+        Options = options;
+    }
+
+    public WindowOptions Options { get; }
+
+    public bool IsOpen { get; private set; }
+
+    public EngineHost? Host { get; private set; }
+
+    public UiFont? Font { get; private set; }
+
+    public RaylibTextMeasurer? TextMeasurer { get; private set; }
+
+    public UiRenderer? UiRenderer => _uiRenderer;
+
+    public AutomationServer? Automation => _automation;
+
+    /// <summary>Real seconds of the last completed frame, swap included.</summary>
+    public float LastFrameSeconds { get; private set; }
+
+    /// <summary>Draw calls the scene renderer issued in the last frame; 0 without one.</summary>
+    public int SceneDrawCalls => 0;
+
+    /// <summary>Opens the window and loads the UI font. Without a display this crashes the process, so check first.</summary>
+    public void OpenWindow()
+    {
+        if (IsOpen) return;
+        if (!HasDisplay()) throw new InvalidOperationException("There is no display to open the game window on (DISPLAY and WAYLAND_DISPLAY are unset).");
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (Options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (!Options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        InitWindow(Options.Width, Options.Height, Options.Title);
+        SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
+        // Escape is the game's back key, never a way out of the window.
+        SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply();
+        IsOpen = true;
+
+        Font = UiFont.Load();
+        TextMeasurer = new RaylibTextMeasurer(Font);
+        _uiRenderer = new UiRenderer(Font);
+        _input = new RaylibInputSource();
+
+        string? automationDir = Environment.GetEnvironmentVariable(AutomationServer.DirectoryVariable);
+        if (!string.IsNullOrEmpty(automationDir)) _automation = new AutomationServer(automationDir, UiButtons.Collect);
+    }
+
+    /// <summary>Whether a window can be opened: raylib crashes instead of failing without one.</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Registers the shared services on <paramref name="host"/> and connects it to the window's input, drawing and sound.</summary>
+    public void Attach(EngineHost host)
+    {
+        if (!IsOpen) throw new InvalidOperationException("Open the window before attaching a host.");
+        Host = host;
+        DesktopServices.Register(host, TextMeasurer);
+        host.InputSource = _input;
+        host.Renderer = new DesktopRenderBackend(_uiRenderer!);
+        host.ScreenSize = RenderSize();
+    }
+
+    /// <summary>Runs frames until the game quits or the window is closed.</summary>
+    public void Run()
+    {
+        while (RunFrame()) { }
+    }
+
+    /// <summary>One frame: input, the engine's frame with its drawing, the swap. False once the app should end.</summary>
+    public bool RunFrame()
+    {
+        var host = Host ?? throw new InvalidOperationException("Attach a host before running frames.");
+        if (WindowShouldClose())
+        {
+            // The close button: the game simply quits (settings are flushed on close).
+            host.Quit();
+            return false;
+        }
+
+        if (!_clock.IsRunning)
+        {
+            _clock.Start();
+            _lastTicks = 0;
+        }
+        long now = _clock.ElapsedTicks;
+        float dt = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
+        _lastTicks = now;
+
+        HandleWindowKeys();
+        host.ScreenSize = RenderSize();
+
+        BeginDrawing();
+        host.RunFrame(dt);
+        if (_screenshotRequested)
+        {
+            _screenshotRequested = false;
+            string path = ScreenCapture.NextPlayerPath();
+            if (ScreenCapture.Save(path)) Log.Info($"Screenshot saved to {path}");
+        }
+        if (_automation != null)
+        {
+            _automation.AddFrame(dt);
+            _automation.AfterDraw(host, WindowPerRenderPixel());
+        }
+        EndDrawing();
+
+        LastFrameSeconds = dt;
+        DecideFrameCap(dt);
+        return !host.QuitRequested;
+    }
+
+    /// <summary>Flushes the settings, frees GL resources while the context still exists, and closes the window.</summary>
+    public void Close()
+    {
+        try
+        {
+            Host?.Settings.Flush();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The settings could not be saved on quit: {e.Message}");
+        }
+        if (!IsOpen) return;
+        _uiRenderer?.Dispose();
+        Font?.Dispose();
+        CloseWindow();
+        IsOpen = false;
+    }
+
+    private void HandleWindowKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+    }
+
+    /// <summary>
+    /// With vertical sync asked for but not honoured (some drivers, virtual displays), frames would spin
+    /// uncapped and burn a core; after a few frames a frame cap at the refresh rate takes over.
+    /// </summary>
+    private void DecideFrameCap(float dt)
+    {
+        if (_frameCapDecided || Options.Uncapped) return;
+        int monitor = GetCurrentMonitor();
+        int refresh = GetMonitorRefreshRate(monitor);
+        if (refresh <= 0) refresh = 60;
+        if (dt < VsyncMissingShare / refresh) _fastFrames++;
+        if (Host!.Time.FrameCount < VsyncProbeFrames) return;
+        _frameCapDecided = true;
+        if (_fastFrames > VsyncProbeFrames / 2) SetTargetFPS(refresh);
+    }
+
+    private static Vector2 RenderSize() => new(GetRenderWidth(), GetRenderHeight());
+
+    private static float WindowPerRenderPixel()
+    {
+        int rw = GetRenderWidth();
+        return rw > 0 ? GetScreenWidth() / (float)rw : 1f;
+    }
+}

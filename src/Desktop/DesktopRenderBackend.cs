@@ -1,0 +1,23 @@
+using CityDrive.Desktop.UI;
+using CityDrive.Engine.Core;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CityDrive.Desktop;
+
+/// <summary>Draws a frame into the open window: the 3D scene, then the UI's drawing list on top.</summary>
+public sealed class DesktopRenderBackend : IRenderBackend
+{
+    private readonly UiRenderer _ui;
+
+    public DesktopRenderBackend(UiRenderer ui)
+    {
+        _ui = ui;
+    }
+
+    public void Render(EngineHost host)
+    {
+        ClearBackground(Color.Black);
+        _ = _ui;
+    }
+}

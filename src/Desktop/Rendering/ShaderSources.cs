@@ -1,0 +1,166 @@
+namespace CityDrive.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 sources. Attribute and uniform names are the ones raylib binds by itself
+/// (vertexPosition…, mvp, matModel, matNormal, colDiffuse, texture0), so DrawMesh and
+/// DrawMeshInstanced feed them without extra calls. Lighting and fog work in engine world space.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 uvTransform;   // xy tiling, zw offset
+        uniform float unlit;
+        uniform vec3 lightDir;      // the way the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;     // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
+        uniform vec2 fadeRange;     // distance fade into the fog colour; end 0 = off
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = fragTexCoord * uvTransform.xy + uvTransform.zw;
+            // Engine uv has v up from the picture's bottom; pictures are uploaded top row first.
+            vec4 base = texture(texture0, vec2(uv.x, 1.0 - uv.y)) * colDiffuse * fragColor;
+            vec3 rgb = base.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                // A little wrap keeps faces turned away from the sun from going flat.
+                float ndl = max((dot(n, -lightDir) + 0.25) / 1.25, 0.0);
+                rgb *= ambientColor + lightColor * ndl;
+            }
+            float dist = length(fragPosition - viewPos);
+            float fog = 0.0;
+            int mode = int(fogParams.w + 0.5);
+            if (mode == 1) fog = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            else if (mode == 2) fog = 1.0 - exp(-fogParams.z * dist);
+            else if (mode == 3) { float k = fogParams.z * dist; fog = 1.0 - exp(-k * k); }
+            if (fadeRange.y > 0.0) fog = max(fog, smoothstep(fadeRange.x, fadeRange.y, dist));
+            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+        }
+        """;
+
+    /// <summary>A quad given straight in clip space; every pixel turns its position into a view ray.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec2 ndc;
+        void main()
+        {
+            ndc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 ndc;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 bottomColor;
+        uniform float exponent;
+        uniform float rotation;     // radians about +y
+        uniform vec3 sunDir;        // towards the sun
+        uniform vec3 sunColor;
+        uniform float sunCos;       // cos of the disc's angular radius; > 1 hides it
+        uniform vec4 clouds;        // rgb colour, a cover
+        uniform float stars;
+        uniform vec4 fog;           // rgb colour, a strength at the horizon
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
+        void main()
+        {
+            vec3 d = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
+            float h = d.y;
+            vec3 c = h >= 0.0 ? mix(horizonColor, topColor, pow(h, exponent)) : mix(horizonColor, bottomColor, pow(-h, exponent));
+
+            float cr = cos(rotation), sr = sin(rotation);
+            vec3 r = vec3(cr * d.x - sr * d.z, d.y, sr * d.x + cr * d.z);
+
+            if (stars > 0.0 && h > 0.0)
+            {
+                vec3 q = r * 90.0;
+                vec3 cell = floor(q);
+                float k = hash(cell.xy + cell.z * 17.31);
+                float s = step(1.0 - 0.02 * stars, k) * smoothstep(0.45, 0.0, length(fract(q) - 0.5));
+                c += vec3(s) * smoothstep(0.0, 0.15, h);
+            }
+
+            float sd = dot(d, sunDir);
+            if (sunCos <= 1.0)
+            {
+                float disc = smoothstep(sunCos, sunCos + 0.0008, sd);
+                float glow = pow(max(sd, 0.0), 48.0) * 0.35;
+                c += sunColor * (disc + glow);
+            }
+
+            if (clouds.a > 0.0 && h > 0.0)
+            {
+                vec2 p = r.xz / (h + 0.12) * 1.6;
+                float n = noise(p) * 0.55 + noise(p * 2.1 + 7.3) * 0.3 + noise(p * 4.3 + 1.7) * 0.15;
+                float cover = smoothstep(1.0 - clouds.a, 1.15 - clouds.a * 0.6, n) * smoothstep(0.0, 0.18, h);
+                c = mix(c, clouds.rgb, cover * 0.85);
+            }
+
+            float band = 1.0 - smoothstep(0.0, 0.3, max(h, 0.0));
+            c = mix(c, fog.rgb, fog.a * band);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

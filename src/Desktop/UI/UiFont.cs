@@ -1,0 +1,159 @@
+using System.Numerics;
+using CityDrive.Engine.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CityDrive.Desktop.UI;
+
+/// <summary>
+/// The UI's one font: the system sans face rasterised once at a large size, with mipmaps so small
+/// labels stay smooth, or raylib's built-in font when no usable file exists. Needs an open window.
+/// Measuring and drawing share <see cref="Layout"/>, so measured text fits where it is drawn.
+/// </summary>
+public sealed unsafe class UiFont : IGlyphAdvances, IDisposable
+{
+    /// <summary>Rasterisation size: large enough for titles, mipmapped down for body text.</summary>
+    public const int RasterSize = 64;
+
+    // Glyph lookup: a flat table for the code points the UI uses, a dictionary for the rest.
+    private const int FlatRange = 0x2800;
+    private readonly short[] _flat = new short[FlatRange];
+    private readonly Dictionary<int, int> _other = new();
+    private readonly int _fallback;
+    private readonly bool _owned;
+    private Font _font;
+
+    private UiFont(Font font, bool owned, string source)
+    {
+        _font = font;
+        _owned = owned;
+        Source = source;
+        Array.Fill(_flat, (short)-1);
+        int fallback = 0;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            if (cp >= 0 && cp < FlatRange) _flat[cp] = (short)i;
+            else _other[cp] = i;
+            if (cp == '?') fallback = i;
+        }
+        _fallback = fallback;
+        Layout = new TextLayout(this);
+    }
+
+    /// <summary>The file the glyphs came from, or "built-in".</summary>
+    public string Source { get; }
+
+    public float BaseSize => _font.BaseSize;
+
+    public Font Font => _font;
+
+    public TextLayout Layout { get; }
+
+    /// <summary>Loads the system font, or falls back to the built-in one. Call after the window opened.</summary>
+    public static UiFont Load()
+    {
+        string? path = SystemFontLocator.FindSans();
+        if (path != null)
+        {
+            int[] codepoints = CodepointSet();
+            var font = LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            if (font.GlyphCount > 0 && font.Texture.Id != 0)
+            {
+                GenTextureMipmaps(ref font.Texture);
+                SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return new UiFont(font, true, path);
+            }
+            Log.Warning($"The font {path} could not be loaded; using the built-in font.");
+        }
+        else
+        {
+            Log.Warning("No system sans font was found through fontconfig; using the built-in font.");
+        }
+        return new UiFont(GetFontDefault(), false, "built-in");
+    }
+
+    /// <summary>Latin-1, Latin Extended-A and the symbols the game's labels use.</summary>
+    internal static int[] CodepointSet()
+    {
+        var list = new List<int>(512);
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 0x180; c++) list.Add(c);
+        int[] symbols =
+        {
+            0x20AC, // euro
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2122,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2194, 0x21BA, 0x21BB,
+            0x2212, 0x221E, 0x2264, 0x2265,
+            0x25A0, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF,
+            0x2605, 0x2606, 0x2665, 0x266A, 0x2699, 0x26A0,
+            0x2713, 0x2714, 0x2716, 0x2717, 0x2718,
+        };
+        list.AddRange(symbols);
+        return list.ToArray();
+    }
+
+    public float Advance(int codepoint)
+    {
+        int i = GlyphIndex(codepoint);
+        var glyph = _font.Glyphs[i];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[i].Width;
+    }
+
+    public int GlyphIndex(int codepoint)
+    {
+        if (codepoint >= 0 && codepoint < FlatRange)
+        {
+            int i = _flat[codepoint];
+            return i >= 0 ? i : _fallback;
+        }
+        return _other.TryGetValue(codepoint, out int j) ? j : _fallback;
+    }
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize) => Layout.Measure(text, fontSize);
+
+    /// <summary>
+    /// Draws one line of text with its top-left corner at <paramref name="origin"/>. Bold is drawn by
+    /// doubling each glyph a little to the right: it keeps the measured width true, which a real bold
+    /// face (wider, and unknown to the measurer) would not.
+    /// </summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 origin, float fontSize, Color color, bool bold = false)
+    {
+        if (bold)
+        {
+            float shift = MathF.Max(1f, fontSize / 24f);
+            DrawLine(text, origin + new Vector2(shift, 0f), fontSize, color);
+        }
+        float scale = fontSize / _font.BaseSize;
+        float pad = _font.GlyphPadding;
+        float x = origin.X;
+        // The glyph box is one font size tall; centre it in the taller line pitch.
+        float y = origin.Y + fontSize * (TextLayout.LineSpacing - 1f) * 0.5f;
+        int i = 0;
+        while (i < text.Length)
+        {
+            int cp = TextLayout.NextCodepoint(text, i, out int units);
+            i += units;
+            int g = GlyphIndex(cp);
+            var glyph = _font.Glyphs[g];
+            var rec = _font.Recs[g];
+            if (cp != ' ' && cp != '\t' && rec.Width > 0)
+            {
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
+                var dst = new Rectangle(
+                    x + (glyph.OffsetX - pad) * scale,
+                    y + (glyph.OffsetY - pad) * scale,
+                    src.Width * scale,
+                    src.Height * scale);
+                DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0f, color);
+            }
+            x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_owned && _font.Texture.Id != 0) UnloadFont(_font);
+        _font = default;
+    }
+}

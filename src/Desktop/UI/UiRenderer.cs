@@ -1,0 +1,176 @@
+using System.Numerics;
+using CityDrive.Engine.Mathematics;
+using CityDrive.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = CityDrive.Engine.Mathematics.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace CityDrive.Desktop.UI;
+
+/// <summary>
+/// Draws a frame's UI drawing list on top of the scene, in order: rectangles (rounded when asked),
+/// pictures with a source rectangle and radial fill, text with alignment and wrapping, and nested
+/// clipping. Commands wholly outside the current clip are skipped. Allocates nothing per frame.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly UiFont _font;
+    private readonly UiTextureCache _textures = new();
+    private readonly ClipStack _clips = new();
+    private readonly Vector2[] _fan = new Vector2[24];
+
+    public UiRenderer(UiFont font) { _font = font; }
+
+    public UiFont Font => _font;
+
+    /// <summary>Pictures currently held on the GPU for the UI.</summary>
+    public int TextureCount => _textures.Count;
+
+    public void Draw(UiDrawList list)
+    {
+        _clips.Clear();
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.Kind)
+            {
+                case UiCommandKind.PushClip:
+                    Scissor(_clips.Push(c.Rect));
+                    break;
+                case UiCommandKind.PopClip:
+                    if (_clips.Pop())
+                    {
+                        if (_clips.Depth == 0) EndScissorMode();
+                        else Scissor(_clips.Current);
+                    }
+                    break;
+                case UiCommandKind.Rect:
+                    if (_clips.IsVisible(c.Rect)) DrawRect(c);
+                    break;
+                case UiCommandKind.Image:
+                    if (_clips.IsVisible(c.Rect)) DrawImage(c);
+                    break;
+                case UiCommandKind.Text:
+                    if (c.Text != null && _clips.IsVisible(c.Rect)) DrawText(c);
+                    break;
+            }
+        }
+        if (_clips.Depth > 0) EndScissorMode();
+        _textures.EndFrame();
+    }
+
+    private static void Scissor(RectF r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
+        BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static void DrawRect(in UiCommand c)
+    {
+        var color = ToRaylib(c.Color);
+        if (color.A == 0) return;
+        var rect = ToRaylib(c.Rect);
+        float shortSide = MathF.Min(c.Rect.Width, c.Rect.Height);
+        if (c.CornerRadius > 0f && shortSide > 0f)
+        {
+            float roundness = MathF.Min(1f, 2f * c.CornerRadius / shortSide);
+            DrawRectangleRounded(rect, roundness, 0, color);
+        }
+        else
+        {
+            DrawRectangleRec(rect, color);
+        }
+    }
+
+    private void DrawImage(in UiCommand c)
+    {
+        var tint = ToRaylib(c.Color);
+        if (tint.A == 0 || c.RadialFill <= 0f) return;
+        Texture2D texture;
+        RectF uv;
+        if (c.Texture != null)
+        {
+            texture = _textures.Get(c.Texture);
+            uv = c.Uv.Width == 0f && c.Uv.Height == 0f ? new RectF(0, 0, 1, 1) : c.Uv;
+        }
+        else
+        {
+            // A picture-less image is a flat colour: raylib's 1×1 white texture.
+            texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            uv = new RectF(0, 0, 1, 1);
+        }
+
+        if (c.RadialFill >= 1f)
+        {
+            var src = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+            DrawTexturePro(texture, src, ToRaylib(c.Rect), Vector2.Zero, 0f, tint);
+            return;
+        }
+
+        int triangles = RadialFill.Triangles(c.RadialFill, _fan);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int t = 0; t < triangles; t++)
+        {
+            // rlgl batches textured shapes as quads; a triangle is a quad with its last corner doubled.
+            Vertex(c.Rect, uv, _fan[t * 3]);
+            Vertex(c.Rect, uv, _fan[t * 3 + 2]);
+            Vertex(c.Rect, uv, _fan[t * 3 + 1]);
+            Vertex(c.Rect, uv, _fan[t * 3 + 1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(RectF rect, RectF uv, Vector2 unit)
+    {
+        Rlgl.TexCoord2f(uv.X + unit.X * uv.Width, uv.Y + unit.Y * uv.Height);
+        Rlgl.Vertex2f(rect.X + unit.X * rect.Width, rect.Y + unit.Y * rect.Height);
+    }
+
+    private void DrawText(in UiCommand c)
+    {
+        var color = ToRaylib(c.Color);
+        if (color.A == 0 || c.FontSize <= 0f) return;
+        string text = c.Text!;
+        var layout = _font.Layout;
+        layout.Break(text, c.FontSize, c.Wrap ? c.Rect.Width : float.PositiveInfinity);
+        float lineHeight = c.FontSize * TextLayout.LineSpacing;
+        float blockHeight = layout.LineCount * lineHeight;
+
+        float top = c.Align switch
+        {
+            TextAlign.Left or TextAlign.Center or TextAlign.Right => c.Rect.Y + (c.Rect.Height - blockHeight) * 0.5f,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => c.Rect.YMax - blockHeight,
+            _ => c.Rect.Y,
+        };
+        float horizontal = c.Align switch
+        {
+            TextAlign.Top or TextAlign.Center or TextAlign.Bottom => 0.5f,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => 1f,
+            _ => 0f,
+        };
+
+        var lines = layout.Lines;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            float y = top + i * lineHeight;
+            if (y > c.Rect.YMax + lineHeight * 4f && _clips.Depth > 0 && y > _clips.Current.YMax) break;
+            float x = c.Rect.X + (c.Rect.Width - line.Width) * horizontal;
+            // Whole pixels keep small text crisp.
+            var origin = new Vector2(MathF.Round(x), MathF.Round(y));
+            _font.DrawLine(text.AsSpan(line.Start, line.Length), origin, c.FontSize, color, c.Bold);
+        }
+    }
+
+    private static Rectangle ToRaylib(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static RlColor ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose() => _textures.Dispose();
+}

@@ -1,0 +1,85 @@
+using CityDrive.Engine.Diagnostics;
+
+namespace CityDrive.Engine.Rendering;
+
+/// <summary>
+/// The graphics quality presets, chosen by index (0-based position in <see cref="Names"/>), and the
+/// knobs the chosen one sets. A host service; the renderer reads it every frame.
+/// </summary>
+public sealed class QualitySettings
+{
+    /// <summary>Index 1 is Low, 3 Medium and 4 High: the three choices of the settings panel.</summary>
+    public static readonly IReadOnlyList<QualityPreset> DefaultPresets = new[]
+    {
+        new QualityPreset("Very Low", 0.6f, 160f, true, false, 0, 0.25f, 40f),
+        new QualityPreset("Low", 0.75f, 220f, true, false, 0, 0.5f, 60f),
+        new QualityPreset("Medium Low", 0.85f, 300f, true, true, 0, 0.6f, 80f),
+        new QualityPreset("Medium", 1f, 400f, true, true, 2, 0.75f, 110f),
+        new QualityPreset("High", 1f, 600f, false, true, 4, 1f, 160f),
+        new QualityPreset("Ultra", 1f, 1000f, false, true, 8, 1f, 250f),
+    };
+
+    private readonly QualityPreset[] _presets;
+    private readonly string[] _names;
+
+    public QualitySettings() : this(DefaultPresets, 4) { }
+
+    public QualitySettings(IReadOnlyList<QualityPreset> presets, int initialLevel)
+    {
+        if (presets.Count == 0) throw new ArgumentException("At least one quality preset is needed.", nameof(presets));
+        _presets = new QualityPreset[presets.Count];
+        _names = new string[presets.Count];
+        for (int i = 0; i < presets.Count; i++)
+        {
+            _presets[i] = presets[i];
+            _names[i] = presets[i].Name;
+        }
+        Level = Math.Clamp(initialLevel, 0, _presets.Length - 1);
+        AntiAliasing = _presets[Level].AntiAliasing;
+    }
+
+    /// <summary>Raised after the level changed, with this service.</summary>
+    public event Action<QualitySettings>? Changed;
+
+    public IReadOnlyList<string> Names => _names;
+    public IReadOnlyList<QualityPreset> Presets => _presets;
+    public int Level { get; private set; }
+    public QualityPreset Current => _presets[Level];
+
+    public float RenderScale => Current.RenderScale;
+
+    /// <summary>Nothing farther than this is drawn, whatever a camera's far plane says.</summary>
+    public float DrawDistance => Current.DrawDistance;
+
+    /// <summary>Fade geometry into the fog (or sky) colour before the draw distance, so nothing pops.</summary>
+    public bool DistanceFog => Current.DistanceFog;
+
+    public bool BlobShadows => Current.BlobShadows;
+
+    /// <summary>Sample-count hint; only changes with <c>applyExpensiveChanges</c>.</summary>
+    public int AntiAliasing { get; private set; }
+
+    public float ParticleMultiplier => Current.ParticleMultiplier;
+    public float LodDistance => Current.LodDistance;
+
+    /// <summary>
+    /// Switches to preset <paramref name="index"/>. An index outside the list is refused with a log
+    /// line and keeps the current level. Costly changes (anti-aliasing) apply only when asked.
+    /// </summary>
+    public bool SetLevel(int index, bool applyExpensiveChanges = true)
+    {
+        if (index < 0 || index >= _presets.Length)
+        {
+            Log.Warning($"Quality level {index} does not exist (0..{_presets.Length - 1}); keeping {Level} ({_names[Level]}).");
+            return false;
+        }
+        bool changed = index != Level;
+        Level = index;
+        if (applyExpensiveChanges) AntiAliasing = _presets[index].AntiAliasing;
+        if (changed) Changed?.Invoke(this);
+        return true;
+    }
+
+    /// <summary>Index of the preset named <paramref name="name"/>, or −1.</summary>
+    public int IndexOf(string name) => Array.IndexOf(_names, name);
+}

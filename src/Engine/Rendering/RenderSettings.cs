@@ -1,0 +1,48 @@
+using CityDrive.Engine.Mathematics;
+
+namespace CityDrive.Engine.Rendering;
+
+/// <summary>
+/// The scene's light and atmosphere, a host service: ambient light, distance fog, the sky and the sun.
+/// Read by the renderer every frame; weather and scene builders change it freely.
+/// </summary>
+public sealed class RenderSettings
+{
+    /// <summary>Light that reaches every surface regardless of the sun.</summary>
+    public Color AmbientColor { get; set; } = new(0.42f, 0.45f, 0.52f);
+
+    public bool FogEnabled { get; set; }
+    public Color FogColor { get; set; } = Color.FromHex(0xB8C4CE);
+    public FogMode FogMode { get; set; } = FogMode.Linear;
+
+    /// <summary>Linear fog: distance where fog begins.</summary>
+    public float FogStart { get; set; } = 60f;
+
+    /// <summary>Linear fog: distance where only fog colour remains.</summary>
+    public float FogEnd { get; set; } = 400f;
+
+    /// <summary>Exponential modes: fog per metre.</summary>
+    public float FogDensity { get; set; } = 0.01f;
+
+    /// <summary>Drawn behind everything by cameras that clear to the sky; null clears to the camera colour.</summary>
+    public SkyMaterial? Sky { get; set; } = new();
+
+    /// <summary>The light the sky's sun disc follows; null picks the strongest active light.</summary>
+    public Light? Sun { get; set; }
+
+    /// <summary>Fog amount 0..1 at <paramref name="distance"/>, as the shader computes it.</summary>
+    public float FogFactor(float distance)
+    {
+        if (!FogEnabled) return 0f;
+        switch (FogMode)
+        {
+            case FogMode.Linear:
+                return Math.Clamp((distance - FogStart) / MathF.Max(FogEnd - FogStart, 1e-3f), 0f, 1f);
+            case FogMode.Exponential:
+                return 1f - MathF.Exp(-FogDensity * distance);
+            default:
+                float k = FogDensity * distance;
+                return 1f - MathF.Exp(-k * k);
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using CityDrive.Engine.Core;
+using CityDrive.Game.FrontEnd;
+
+namespace CityDrive.Game.Scenes;
+
+/// <summary>
+/// The build list. Order matters: the splash opens the position after its own, and position 1 is
+/// the main menu that the tap-to-continue loader opens.
+/// </summary>
+public static class GameScenes
+{
+    public static void Register(EngineHost host)
+    {
+        host.Scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
+        host.Scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
+        host.Scenes.Register(SceneNames.PlayerSelection, PlayerSelectionSceneBuilder.Build);
+        host.Scenes.Register(SceneNames.LevelSelection, LevelSelectionSceneBuilder.Build);
+        host.Scenes.Register(SceneNames.Gameplay, GameplaySceneBuilder.Build);
+        host.Scenes.Register(SceneNames.FakeLoading, FakeLoadingSceneBuilder.Build);
+    }
+}
