@@ -6,6 +6,7 @@ using CityDrive.Desktop.UI;
 using CityDrive.Desktop.Window;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Diagnostics;
+using CityDrive.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -89,12 +90,17 @@ public sealed class DesktopApp
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Registers the shared services on <paramref name="host"/> and connects it to the window's input, drawing and sound.</summary>
+    /// <summary>
+    /// Connects <paramref name="host"/> to the window's input, drawing and sound, and gives the UI the
+    /// window font's measurer. Registers the shared services first if the caller has not.
+    /// </summary>
     public void Attach(EngineHost host)
     {
         if (!IsOpen) throw new InvalidOperationException("Open the window before attaching a host.");
         Host = host;
-        DesktopServices.Register(host, TextMeasurer);
+        var ui = host.GetService<UiSystem>();
+        if (ui == null) DesktopServices.Register(host, TextMeasurer);
+        else ui.TextMeasurer = TextMeasurer!;
         host.InputSource = _input;
         host.Renderer = new DesktopRenderBackend(_uiRenderer!);
         host.ScreenSize = RenderSize();

@@ -1,5 +1,6 @@
 using CityDrive.Desktop.UI;
 using CityDrive.Engine.Core;
+using CityDrive.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -18,6 +19,7 @@ public sealed class DesktopRenderBackend : IRenderBackend
     public void Render(EngineHost host)
     {
         ClearBackground(Color.Black);
-        _ = _ui;
+        var ui = host.GetService<UiSystem>();
+        if (ui != null) _ui.Draw(ui.DrawList);
     }
 }

@@ -1,5 +1,6 @@
 using CityDrive.Engine.Audio;
 using CityDrive.Engine.Core;
+using CityDrive.Engine.Rendering;
 using CityDrive.Engine.UI;
 
 namespace CityDrive.Desktop;
@@ -11,12 +12,15 @@ namespace CityDrive.Desktop;
 public static class DesktopServices
 {
     /// <summary>
-    /// Registers the services on <paramref name="host"/> before the game is configured.
-    /// <paramref name="textMeasurer"/> is the window font's measurer; null (headless) uses an estimate.
+    /// Registers the UI, the render world with its settings, and the audio mixer on
+    /// <paramref name="host"/>, before the game is configured. <paramref name="textMeasurer"/> is the
+    /// window font's measurer; without one (headless, or before the window opens) the UI estimates,
+    /// and <see cref="DesktopApp.Attach"/> swaps the font's measurer in later.
     /// </summary>
     public static void Register(EngineHost host, ITextMeasurer? textMeasurer = null)
     {
-        _ = textMeasurer ?? new EstimatedTextMeasurer();
+        host.SetService(new UiSystem(textMeasurer ?? new EstimatedTextMeasurer()));
+        RenderServices.Install(host);
         host.SetService(new AudioSystem());
     }
 }

@@ -1,5 +1,6 @@
 using CityDrive.Desktop.Window;
 using CityDrive.Engine.Core;
+using CityDrive.Engine.Rendering;
 using CityDrive.Engine.Settings;
 using CityDrive.Game;
 
@@ -15,13 +16,19 @@ public static class Program
             return 1;
         }
 
-        var app = new DesktopApp(WindowOptions.FromEnvironment());
+        var host = new EngineHost(new FileSettingsStore(FileSettingsStore.DefaultPath()));
+        DesktopServices.Register(host);
+        GameBootstrap.Configure(host);
+
+        // Multisampling is fixed when the window opens, so the configured quality decides it now.
+        int antiAliasing = host.GetService<QualitySettings>()?.AntiAliasing ?? 4;
+        var options = WindowOptions.FromEnvironment() with { Msaa = WindowOptions.MsaaFromEnvironment() ?? antiAliasing > 0 };
+
+        var app = new DesktopApp(options);
         app.OpenWindow();
         try
         {
-            var host = new EngineHost(new FileSettingsStore(FileSettingsStore.DefaultPath()));
             app.Attach(host);
-            GameBootstrap.Configure(host);
             GameBootstrap.Start(host);
             app.Run();
         }

@@ -229,10 +229,18 @@ public sealed class GameWindowDriver : IDisposable
         }
     }
 
+    /// <summary>Set to 1 to keep the screenshots and state files of window tests for a look afterwards.</summary>
+    public const string KeepFilesVariable = "CITYDRIVE_KEEP_TEST_FILES";
+
     public void Dispose()
     {
         Stop();
         _process.Dispose();
+        if (Environment.GetEnvironmentVariable(KeepFilesVariable) == "1")
+        {
+            Console.WriteLine($"Window test files kept in {Path.GetDirectoryName(AutomationDir)}");
+            return;
+        }
         try
         {
             Directory.Delete(Path.GetDirectoryName(AutomationDir)!, recursive: true);

@@ -67,7 +67,8 @@ internal static class ShaderSources
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
+                // The mirrored view makes GL's counter-clockwise "front" the engine's back face (see GlFrame).
+                if (gl_FrontFacing) n = -n;
                 // A little wrap keeps faces turned away from the sun from going flat.
                 float ndl = max((dot(n, -lightDir) + 0.25) / 1.25, 0.0);
                 rgb *= ambientColor + lightColor * ndl;

@@ -6,7 +6,10 @@ public sealed record WindowOptions
     /// <summary>Set to 1 to turn vertical sync and the frame cap off, for measuring.</summary>
     public const string UncappedVariable = "CITYDRIVE_UNCAPPED";
 
-    /// <summary>Set to 0 to open without multisampling: on a software renderer it costs milliseconds per frame.</summary>
+    /// <summary>
+    /// Set to 0 or 1 to force multisampling off or on; otherwise the quality preset's anti-aliasing
+    /// decides. On a software renderer 4× costs milliseconds per frame.
+    /// </summary>
     public const string MsaaVariable = "CITYDRIVE_MSAA";
 
     public const int MinWidth = 800;
@@ -24,6 +27,14 @@ public sealed record WindowOptions
     public static WindowOptions FromEnvironment() => new()
     {
         Uncapped = Environment.GetEnvironmentVariable(UncappedVariable) == "1",
-        Msaa = Environment.GetEnvironmentVariable(MsaaVariable) != "0",
+        Msaa = MsaaFromEnvironment() ?? true,
+    };
+
+    /// <summary>The multisampling choice forced by <c>CITYDRIVE_MSAA</c> (0 or 1), or null when it is unset.</summary>
+    public static bool? MsaaFromEnvironment() => Environment.GetEnvironmentVariable(MsaaVariable) switch
+    {
+        "0" => false,
+        "1" => true,
+        _ => null,
     };
 }

@@ -45,8 +45,9 @@ public sealed class InGameLoading : Component
             {
                 float fraction = Math.Clamp(Time.UnscaledDeltaTime * loadingSpeed * 10f, 0f, 1f);
                 current += (target - current) * fraction;
-                // The approach is geometric: once within a hair of the target it counts as there.
-                if (target - current < 1e-4f) current = target;
+                // The approach is geometric and never lands by itself: once the label would already show
+                // the target's whole percentage, the step counts as reached.
+                if (target - current < 0.005f) current = target;
                 Show(current);
                 if (current >= 0.8f && !hasTriggeredBannerEvent) TriggerBannerEvent();
                 yield return null;

@@ -1,0 +1,107 @@
+using System.Numerics;
+using CityDrive.Engine.Mathematics;
+using Raylib_cs;
+using EngineMaterial = CityDrive.Engine.Rendering.Material;
+
+namespace CityDrive.Desktop.Rendering;
+
+/// <summary>
+/// One variant of the lit shader (plain or instanced) with its raylib material and cached uniform
+/// locations. Material uniforms are sent only when the material differs from the last one drawn.
+/// </summary>
+internal sealed unsafe class LitShader
+{
+    private readonly int _uvTransform, _unlit, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _fadeRange;
+    private EngineMaterial? _lastMaterial;
+    private bool _hasLast;
+
+    public LitShader(bool instanced)
+    {
+        string vs = instanced ? ShaderSources.LitVertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n") : ShaderSources.LitVertex;
+        Shader = Raylib.LoadShaderFromMemory(vs, ShaderSources.LitFragment);
+        Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        if (instanced && Valid)
+        {
+            // raylib 5.5 feeds the per-instance matrix to the attribute found in the model-matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+        _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
+        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+        _fadeRange = Raylib.GetShaderLocation(Shader, "fadeRange");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        DefaultTexture = Material.Maps[(int)MaterialMapIndex.Diffuse].Texture;
+    }
+
+    public Shader Shader;
+    public Raylib_cs.Material Material;
+    public bool Valid { get; }
+    public Texture2D DefaultTexture { get; }
+
+    /// <summary>Light, ambient and fog for one camera pass.</summary>
+    public void SetFrame(in FrameLighting f)
+    {
+        Set(_lightDir, f.LightDirection);
+        Set(_lightColor, f.LightColor);
+        Set(_ambient, f.Ambient);
+        Set(_viewPos, f.ViewPosition);
+        Set(_fogColor, f.FogColor);
+        Set(_fogParams, f.FogParams);
+        Set(_fadeRange, f.FadeRange);
+        _hasLast = false;
+    }
+
+    /// <summary>Points the raylib material at the engine material's texture and colour; sends its uniforms if it changed.</summary>
+    public void Apply(EngineMaterial? material, TextureCache textures)
+    {
+        var map = &Material.Maps[(int)MaterialMapIndex.Diffuse];
+        map->Texture = material?.Texture != null ? textures.Get(material.Texture) : DefaultTexture;
+        var c = material?.Color ?? Color.White;
+        map->Color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
+        if (_hasLast && ReferenceEquals(material, _lastMaterial) && material == null) return;
+        var scale = material?.TextureScale ?? Vector2.One;
+        var offset = material?.TextureOffset ?? Vector2.Zero;
+        Set(_uvTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        Set(_unlit, material != null && material.Unlit ? 1f : 0f);
+        _lastMaterial = material;
+        _hasLast = true;
+    }
+
+    public void Unload()
+    {
+        if (Material.Maps != null)
+        {
+            // UnloadMaterial would also free the textures the map points at, which belong to the cache.
+            Raylib.MemFree(Material.Maps);
+            Material.Maps = null;
+        }
+        if (Valid) Raylib.UnloadShader(Shader);
+        Shader = default;
+    }
+
+    private void Set(int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    }
+
+    private void Set(int loc, Vector4 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+    }
+
+    private void Set(int loc, Vector2 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec2);
+    }
+
+    private void Set(int loc, float v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
+    }
+}
