@@ -43,11 +43,11 @@ public sealed class RaylibAudioOutput
         try
         {
             Raylib.InitAudioDevice();
-            _deviceOpen = true;
-            if (!Raylib.IsAudioDeviceReady())
+            // A failed open leaves nothing behind to close.
+            _deviceOpen = Raylib.IsAudioDeviceReady();
+            if (!_deviceOpen)
             {
                 Log.Info("No sound device: the game runs silent.");
-                CloseDevice();
                 return false;
             }
             // Applies to streams loaded after it, so it must come before LoadAudioStream.

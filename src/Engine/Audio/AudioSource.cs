@@ -92,7 +92,7 @@ public sealed partial class AudioSource : Component
     /// </summary>
     public void Play()
     {
-        if (!Attach() || _clip == null) return;
+        if (_clip == null || _clip.SampleCount == 0 || !Attach()) return;
         if (_paused)
         {
             _paused = false;
