@@ -35,6 +35,12 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     protected internal override void Submit() => Click();
 
+    protected override void OnCreated()
+    {
+        _held = false;
+        base.OnCreated();
+    }
+
     protected override void OnDeactivated()
     {
         // A finger held on a button that disappears must not stay pressed.

@@ -32,7 +32,8 @@ public sealed class Canvas : Component
         get
         {
             var screen = Host.ScreenSize;
-            if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return screen.X > 0f ? 1f : 0f;
+            if (screen.X <= 0f || screen.Y <= 0f) return 0f; // a minimised window shows and hits nothing
+            if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return 1f;
             float logW = MathF.Log2(screen.X / ReferenceResolution.X);
             float logH = MathF.Log2(screen.Y / ReferenceResolution.Y);
             float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

@@ -73,6 +73,13 @@ public sealed class InputField : Selectable
         if (notify) OnValueChanged.Invoke(_text);
     }
 
+    protected override void OnCreated()
+    {
+        _editing = false;
+        _repeatKey = Key.None;
+        base.OnCreated();
+    }
+
     protected override void OnActivated()
     {
         base.OnActivated();

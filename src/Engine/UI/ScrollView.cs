@@ -45,6 +45,8 @@ public sealed class ScrollView : UiBehaviour, IBeginDragHandler, IDragHandler, I
         if (view.GetComponent<RectMask>() == null) view.SceneObject.AddComponent<RectMask>();
     }
 
+    protected override void OnCreated() => _dragging = false;
+
     protected override void OnDeactivated()
     {
         _dragging = false;
@@ -99,7 +101,8 @@ public sealed class ScrollView : UiBehaviour, IBeginDragHandler, IDragHandler, I
         if (Content == null) return;
         _dragging = true;
         _dragStartContent = Content.AnchoredPosition;
-        _dragStartPointer = eventData.Position;
+        // From the press point, so the content stays under the finger across the drag threshold.
+        _dragStartPointer = eventData.PressPosition;
         _lastPosition = Content.AnchoredPosition;
         Velocity = Vector2.Zero;
     }

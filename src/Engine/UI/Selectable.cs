@@ -34,7 +34,6 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     /// <summary>The pointer went down on this widget and has not come up yet.</summary>
     protected bool IsPressed => _pressed;
     protected bool IsHovered => _hovered;
-    protected UiSystem? System => _system;
 
     public bool IsFocused => _system != null && _system.Focused == this;
 
@@ -69,6 +68,14 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
         if (_hovered) return SelectionState.Highlighted;
         if (_system != null && _system.Focused == this && _system.FocusVisible) return SelectionState.Selected;
         return SelectionState.Normal;
+    }
+
+    /// <summary>A copy of a live widget starts untouched rather than with the original's press and hover.</summary>
+    protected override void OnCreated()
+    {
+        _hovered = _pressed = false;
+        _system = null;
+        LaidOutStamp = -1;
     }
 
     protected override void OnActivated()

@@ -38,8 +38,6 @@ public sealed partial class UiSystem
 
     private void HandleKeyboard(InputState input)
     {
-        if (_focused != null && !IsFocusable(_focused)) SetFocus(null, false);
-
         bool editing = false;
         if (_focused is InputField field && field.IsEditing)
         {

@@ -121,9 +121,21 @@ public sealed partial class UiSystem
     /// <summary>Sends exit to the objects the pointer left and enter to those it reached, below their common ancestor.</summary>
     private void UpdateHover(SceneObject? hit)
     {
+        // A hovered object that went inactive has lost its hover; hovering it again is a new enter.
+        if (_hover != null && !_hover.ActiveInHierarchy)
+        {
+            var gone = _hover;
+            _hover = null;
+            SwitchHover(gone, null);
+        }
         if (hit == _hover) return;
         var old = _hover;
         _hover = hit;
+        SwitchHover(old, hit);
+    }
+
+    private void SwitchHover(SceneObject? old, SceneObject? hit)
+    {
         Transform? common = null;
         if (old != null && hit != null)
         {

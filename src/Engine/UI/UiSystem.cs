@@ -65,6 +65,9 @@ public sealed partial class UiSystem : IEngineSystem
         _host = host;
         _dt = host.Time.UnscaledDeltaTime;
         Layout(host, draw: false);
+        // Checked before the events, so a widget focused by a click handler keeps its focus until
+        // the next pass has placed it.
+        if (_focused != null && !IsFocusable(_focused)) SetFocus(null, false);
         HandlePointer(host.Input);
         HandleKeyboard(host.Input);
     }
@@ -79,6 +82,7 @@ public sealed partial class UiSystem : IEngineSystem
     public void SceneChanged(EngineHost host)
     {
         _hitCount = 0;
+        Array.Clear(_hits); // no references into the unloaded scene
         ResetPointer();
         if (_focused != null && !_focused.IsActiveAndEnabled) SetFocus(null, false);
     }

@@ -164,6 +164,21 @@ public sealed class UiPointerTests
     }
 
     [Fact]
+    public void A_button_shown_again_under_a_resting_pointer_is_hovered_again()
+    {
+        var rig = new UiRig();
+        var b = rig.Button("b", AnchorPreset.Center, Vector2.Zero, new Vector2(200, 100));
+        rig.Input.PointerMove(Centre, false);
+        rig.Step();
+        Assert.Equal(SelectionState.Highlighted, b.CurrentState);
+        b.SceneObject.SetActive(false);
+        rig.Step();
+        b.SceneObject.SetActive(true);
+        rig.Step();
+        Assert.Equal(SelectionState.Highlighted, b.CurrentState);
+    }
+
+    [Fact]
     public void Tints_fade_between_states_in_real_time()
     {
         var rig = new UiRig();

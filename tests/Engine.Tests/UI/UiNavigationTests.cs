@@ -1,0 +1,214 @@
+using System.Numerics;
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Input;
+using CityDrive.Engine.Mathematics;
+using CityDrive.Engine.UI;
+
+namespace CityDrive.Engine.Tests.UI;
+
+public sealed class UiNavigationTests
+{
+    /// <summary>A 2 x 2 grid of buttons: a b over c d.</summary>
+    private static (UiRig Rig, Button A, Button B, Button C, Button D) Grid()
+    {
+        var rig = new UiRig();
+        var a = rig.Button("a", AnchorPreset.Center, new Vector2(-200, 100), new Vector2(300, 100));
+        var b = rig.Button("b", AnchorPreset.Center, new Vector2(200, 110), new Vector2(300, 100)); // a little off the row
+        var c = rig.Button("c", AnchorPreset.Center, new Vector2(-200, -100), new Vector2(300, 100));
+        var d = rig.Button("d", AnchorPreset.Center, new Vector2(200, -100), new Vector2(300, 100));
+        rig.Step();
+        return (rig, a, b, c, d);
+    }
+
+    [Fact]
+    public void Tab_walks_in_reading_order_and_shift_tab_walks_back()
+    {
+        var (rig, a, b, c, d) = Grid();
+        var seen = new List<Selectable?>();
+        for (int i = 0; i < 5; i++)
+        {
+            rig.Keys(Key.Tab);
+            seen.Add(rig.Ui.Focused);
+        }
+        Assert.Equal(new Selectable[] { a, b, c, d, a }, seen);
+        rig.Keys(Key.LeftShift, Key.Tab);
+        Assert.Same(d, rig.Ui.Focused);
+    }
+
+    [Fact]
+    public void Arrows_move_to_the_nearest_widget_in_their_direction()
+    {
+        var (rig, a, b, c, d) = Grid();
+        rig.Ui.Focus(a);
+        rig.Keys(Key.Down);
+        Assert.Same(c, rig.Ui.Focused);
+        rig.Keys(Key.Right);
+        Assert.Same(d, rig.Ui.Focused);
+        rig.Keys(Key.Up);
+        Assert.Same(b, rig.Ui.Focused);
+        rig.Keys(Key.Up); // nothing above: focus stays
+        Assert.Same(b, rig.Ui.Focused);
+        rig.Keys(Key.Escape); // the game's back key, not the UI's
+        Assert.Same(b, rig.Ui.Focused);
+    }
+
+    [Fact]
+    public void Enter_and_space_click_the_focused_button_and_its_outline_is_drawn()
+    {
+        var (rig, a, _, _, _) = Grid();
+        int clicks = 0;
+        a.OnClick.AddListener(() => clicks++);
+        rig.Keys(Key.Tab);
+        rig.Keys(Key.Enter);
+        rig.Keys(Key.Space);
+        Assert.Equal(2, clicks);
+
+        var outline = rig.Commands(UiCommandKind.Rect).Where(c => c.Color == rig.Ui.FocusOutlineColor).ToList();
+        Assert.Equal(4, outline.Count);
+        var r = a.Rect.LaidOutRect;
+        Assert.All(outline, o => Assert.True(o.Rect.X >= r.X - 4 && o.Rect.XMax <= r.XMax + 4));
+    }
+
+    [Fact]
+    public void Keys_never_act_on_a_button_focused_by_a_click()
+    {
+        var (rig, a, _, _, _) = Grid();
+        int clicks = 0;
+        a.OnClick.AddListener(() => clicks++);
+        rig.Click(a.Rect.ScreenRect.Center);
+        Assert.Equal(1, clicks);
+        Assert.Same(a, rig.Ui.Focused);
+        Assert.False(rig.Ui.FocusVisible);
+        rig.Keys(Key.Space); // e.g. the hand brake after clicking a HUD button
+        rig.Keys(Key.Down);
+        Assert.Equal(1, clicks);
+        Assert.Same(a, rig.Ui.Focused);
+        Assert.DoesNotContain(rig.Commands(UiCommandKind.Rect), c => c.Color == rig.Ui.FocusOutlineColor);
+    }
+
+    [Fact]
+    public void Arrow_keys_start_navigation_only_on_canvases_that_ask_for_it()
+    {
+        var (rig, a, _, _, _) = Grid();
+        rig.Keys(Key.Down);
+        Assert.Null(rig.Ui.Focused);
+        rig.Canvas.ArrowKeysStartFocus = true;
+        rig.Keys(Key.Down);
+        Assert.Same(a, rig.Ui.Focused);
+    }
+
+    [Fact]
+    public void Focus_never_lands_behind_a_blocking_group_or_under_a_dialog()
+    {
+        var (rig, a, b, c, d) = Grid();
+        var hidden = UiFactory.CreatePanel(rig.Root, "hidden menu", Color.Clear);
+        var hiddenGroup = hidden.GetComponent<CanvasGroup>()!;
+        hiddenGroup.Alpha = 0f;
+        hiddenGroup.Interactable = false;
+        hiddenGroup.BlocksRaycasts = false;
+        hidden.RaycastTarget = false;
+        var ghost = rig.Button("ghost", AnchorPreset.Center, new Vector2(0, 300), new Vector2(200, 80), hidden.Transform);
+
+        var order = new HashSet<Selectable?>();
+        for (int i = 0; i < 8; i++)
+        {
+            rig.Keys(Key.Tab);
+            order.Add(rig.Ui.Focused);
+        }
+        Assert.DoesNotContain(ghost, order);
+        Assert.Equal(4, order.Count);
+
+        // A dialog over the grid: its dimmer covers a, b, c and d; only its own button is reachable.
+        var dialog = UiFactory.CreatePanel(rig.Root, "dialog", new Color(0, 0, 0, 0.5f));
+        var ok = rig.Button("ok", AnchorPreset.Center, new Vector2(0, -400), new Vector2(200, 80), dialog.Transform);
+        rig.Step();
+        Assert.Null(rig.Ui.Focused); // the focused button went under the dimmer
+        rig.Keys(Key.Tab);
+        Assert.Same(ok, rig.Ui.Focused);
+        rig.Keys(Key.Tab);
+        Assert.Same(ok, rig.Ui.Focused);
+
+        dialog.SceneObject.SetActive(false);
+        rig.Step();
+        Assert.Null(rig.Ui.Focused);
+        _ = (a, b, c, d);
+    }
+
+    [Fact]
+    public void A_click_handler_can_open_a_dialog_and_focus_its_button()
+    {
+        var (rig, a, _, _, _) = Grid();
+        var dialog = UiFactory.CreatePanel(rig.Root, "dialog", new Color(0, 0, 0, 0.5f));
+        var ok = rig.Button("ok", AnchorPreset.Center, new Vector2(0, -400), new Vector2(200, 80), dialog.Transform);
+        dialog.SceneObject.SetActive(false);
+        a.OnClick.AddListener(() =>
+        {
+            dialog.SceneObject.SetActive(true);
+            rig.Ui.Focus(ok);
+        });
+        rig.Click(a.Rect.ScreenRect.Center);
+        rig.Step();
+        Assert.Same(ok, rig.Ui.Focused);
+        Assert.True(rig.Ui.FocusVisible);
+    }
+
+    [Fact]
+    public void Tab_prefers_the_topmost_canvas()
+    {
+        var (rig, _, _, _, _) = Grid();
+        var popup = UiFactory.CreateCanvas(rig.Host, "popup", sortOrder: 3);
+        var yes = UiFactory.CreateButton(popup.Transform, "yes", "YES", Color.White, Color.Black);
+        yes.Rect.Place(AnchorPreset.TopRight, new Vector2(-20, -20), new Vector2(100, 60)); // covers nothing below
+        rig.Keys(Key.Tab);
+        Assert.Same(yes, rig.Ui.Focused);
+    }
+
+    [Fact]
+    public void Collect_buttons_lists_what_can_be_clicked_with_its_label()
+    {
+        var (rig, a, b, c, d) = Grid();
+        b.Interactable = false;
+        c.SceneObject.SetActive(false);
+        var blocker = UiFactory.CreateImage(rig.Root, "blocker", Color.Black);
+        blocker.Rect.Place(AnchorPreset.Center, new Vector2(200, -100), new Vector2(320, 120)); // over d
+        var plain = UiFactory.CreateImage(rig.Root, "IconButton", Color.White);
+        plain.Rect.Place(AnchorPreset.TopLeft, new Vector2(10, -10), new Vector2(80, 80));
+        plain.SceneObject.AddComponent<Button>();
+        rig.Step();
+
+        var list = new List<UiButtonInfo>();
+        rig.Ui.CollectButtons(list);
+        Assert.Equal(new[] { "IconButton", "a" }, list.Select(i => i.Label).OrderBy(s => s, StringComparer.Ordinal).ToArray());
+        Assert.Equal(a.Rect.ScreenRect, list.Single(i => i.Label == "a").ScreenRect);
+        _ = d;
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Hits;
+        public void Hit() => Hits++;
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_has_its_own_listeners_pointing_at_the_copy()
+    {
+        var rig = new UiRig();
+        var template = rig.Host.CreateTemplate("row");
+        template.AddComponent<RectTransform>();
+        var counter = template.AddComponent<Counter>();
+        var button = template.AddComponent<Button>();
+        button.OnClick.AddListener(counter.Hit);
+
+        var copy = rig.Host.Instantiate(template, Vector3.Zero, Quaternion.Identity, rig.Root);
+        var copyButton = copy.GetComponent<Button>()!;
+        copyButton.OnClick.AddListener(() => { });
+        copyButton.Click();
+        Assert.Equal(1, copy.GetComponent<Counter>()!.Hits);
+        Assert.Equal(0, counter.Hits);
+        Assert.Equal(1, button.OnClick.ListenerCount);
+
+        copyButton.OnClick.RemoveListener(copy.GetComponent<Counter>()!.Hit);
+        copyButton.Click();
+        Assert.Equal(1, copy.GetComponent<Counter>()!.Hits);
+    }
+}
