@@ -36,7 +36,8 @@ public static class Pictures
         var layerTop = new int[3, w];
         for (int l = 0; l < 3; l++)
         {
-            int x = 0;
+            for (int i = 0; i < w; i++) layerTop[l, i] = h; // gaps between buildings show the sky
+            int x = rng.Next(0, 12);
             while (x < w)
             {
                 int bw = rng.Next(14, 42);
@@ -62,7 +63,8 @@ public static class Pictures
                     if (y < layerTop[l, x]) continue;
                     var b = Color.Lerp(horizon, buildings, layers[l].shade);
                     // Lit windows on the nearer rows.
-                    if (l > 0 && (x % 6) is 2 or 3 && (y % 8) is 3 or 4 && ((x * 31 + y * 17 + seed) % 7) < 3)
+                    if (l > 0 && y > layerTop[l, x] + 4 && (x % 7) is 2 or 3 or 4 && (y % 10) is 3 or 4 or 5
+                        && ((x / 7 * 31 + y / 10 * 17 + seed) % 7) < 3)
                         b = Color.Lerp(b, Color.FromHex(0xFFD37A), 0.75f * layers[l].shade);
                     c = b;
                 }
