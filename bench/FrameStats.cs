@@ -45,7 +45,7 @@ public sealed class FrameStats
     public double DrawCallsMean => _drawCalls.Count == 0 ? 0 : _drawCalls.Average();
     public int DrawCallsMax => _drawCalls.Count == 0 ? 0 : _drawCalls.Max();
 
-    public void Print(string mode, string scene, double loadMs, string setup, int gen0, int gen1, int gen2, string? note)
+    public void Print(string mode, string scene, double loadMs, string setup, int gen0, int gen1, int gen2, string? note, string? extra = null)
     {
         var c = CultureInfo.InvariantCulture;
         double fps = Median > 0 ? 1000.0 / Median : 0;
@@ -62,6 +62,7 @@ public sealed class FrameStats
         Console.WriteLine(string.Format(c, "  GC gen0/1/2        {0,10}", $"{gen0}/{gen1}/{gen2}"));
         if (HasDrawCalls) Console.WriteLine(string.Format(c, "  draw calls mean/max{0,10:F1} / {1}", DrawCallsMean, DrawCallsMax));
         Console.WriteLine(string.Format(c, "  frames measured    {0,10}", Count));
+        if (extra != null) Console.WriteLine(extra);
         if (note != null) Console.WriteLine("  note: " + note);
         string draws = HasDrawCalls ? string.Format(c, ", draw calls {0:F0}", DrawCallsMean) : "";
         Console.WriteLine(string.Format(c,

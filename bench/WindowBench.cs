@@ -62,8 +62,10 @@ public static class WindowBench
             string? note = host.Scenes.ActiveSceneName != startScene
                 ? $"the game moved on to \"{host.Scenes.ActiveSceneName}\" during the measured frames"
                 : null;
+            var ui = app.UiRenderer!;
+            string uiLine = $"  ui (last frame)    {ui.LastDrawnCommands,10} commands, {ui.LastBatchBreaks} batches";
             stats.Print("window", scene, loadMs, $"1280x720 uncapped, MSAA {(options.Msaa ? "4x" : "off")}, {seconds:0.#} s after {WarmUpSeconds:0.#} s warm-up",
-                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, note);
+                GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, note, uiLine);
             return 0;
         }
         finally

@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
+using CityDrive.Desktop.Audio;
 using CityDrive.Desktop.Automation;
 using CityDrive.Desktop.Input;
+using CityDrive.Desktop.Rendering;
 using CityDrive.Desktop.UI;
 using CityDrive.Desktop.Window;
+using CityDrive.Engine.Audio;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Diagnostics;
 using CityDrive.Engine.UI;
@@ -28,9 +31,12 @@ public sealed class DesktopApp
     private int _fastFrames;
     private bool _frameCapDecided;
     private UiRenderer? _uiRenderer;
+    private SceneRenderer? _sceneRenderer;
+    private RaylibAudioOutput? _audio;
     private RaylibInputSource? _input;
     private AutomationServer? _automation;
     private bool _screenshotRequested;
+    private volatile bool _closeRequested;
 
     public DesktopApp(WindowOptions options)
     {
@@ -49,13 +55,15 @@ public sealed class DesktopApp
 
     public UiRenderer? UiRenderer => _uiRenderer;
 
+    public SceneRenderer? SceneRenderer => _sceneRenderer;
+
     public AutomationServer? Automation => _automation;
 
     /// <summary>Real seconds of the last completed frame, swap included.</summary>
     public float LastFrameSeconds { get; private set; }
 
     /// <summary>Draw calls the scene renderer issued in the last frame; 0 without one.</summary>
-    public int SceneDrawCalls => 0;
+    public int SceneDrawCalls => _sceneRenderer?.DrawCalls ?? 0;
 
     /// <summary>Opens the window and loads the UI font. Without a display this crashes the process, so check first.</summary>
     public void OpenWindow()
@@ -78,7 +86,9 @@ public sealed class DesktopApp
 
         Font = UiFont.Load();
         TextMeasurer = new RaylibTextMeasurer(Font);
-        _uiRenderer = new UiRenderer(Font);
+        _sceneRenderer = new SceneRenderer();
+        _sceneRenderer.Initialize();
+        _uiRenderer = new UiRenderer(Font, _sceneRenderer.Textures);
         _input = new RaylibInputSource();
 
         string? automationDir = Environment.GetEnvironmentVariable(AutomationServer.DirectoryVariable);
@@ -102,8 +112,15 @@ public sealed class DesktopApp
         if (ui == null) DesktopServices.Register(host, TextMeasurer);
         else ui.TextMeasurer = TextMeasurer!;
         host.InputSource = _input;
-        host.Renderer = new DesktopRenderBackend(_uiRenderer!);
+        host.Renderer = new DesktopRenderBackend(_sceneRenderer, _uiRenderer!);
         host.ScreenSize = RenderSize();
+
+        var audio = host.GetService<AudioSystem>();
+        if (audio != null)
+        {
+            _audio ??= new RaylibAudioOutput();
+            _audio.Start(audio);
+        }
     }
 
     /// <summary>Runs frames until the game quits or the window is closed.</summary>
@@ -116,9 +133,9 @@ public sealed class DesktopApp
     public bool RunFrame()
     {
         var host = Host ?? throw new InvalidOperationException("Attach a host before running frames.");
-        if (WindowShouldClose())
+        if (WindowShouldClose() || _closeRequested)
         {
-            // The close button: the game simply quits (settings are flushed on close).
+            // The close button (or a termination signal): the game simply quits; settings are flushed on close.
             host.Quit();
             return false;
         }
@@ -133,7 +150,9 @@ public sealed class DesktopApp
         _lastTicks = now;
 
         HandleWindowKeys();
-        host.ScreenSize = RenderSize();
+        // A minimised window reports no size; the UI keeps laying out for the last real one.
+        var size = RenderSize();
+        if (size.X > 0 && size.Y > 0) host.ScreenSize = size;
 
         BeginDrawing();
         host.RunFrame(dt);
@@ -149,11 +168,15 @@ public sealed class DesktopApp
             _automation.AfterDraw(host, WindowPerRenderPixel());
         }
         EndDrawing();
+        _audio?.Update();
 
         LastFrameSeconds = dt;
         DecideFrameCap(dt);
         return !host.QuitRequested;
     }
+
+    /// <summary>Ends the loop at the next frame as the close button would; safe from any thread (signal handlers).</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>Flushes the settings, frees GL resources while the context still exists, and closes the window.</summary>
     public void Close()
@@ -166,8 +189,10 @@ public sealed class DesktopApp
         {
             Log.Error($"The settings could not be saved on quit: {e.Message}");
         }
+        _audio?.Stop();
         if (!IsOpen) return;
-        _uiRenderer?.Dispose();
+        // The scene renderer also frees the UI's pictures: they live in its cache.
+        _sceneRenderer?.Unload();
         Font?.Dispose();
         CloseWindow();
         IsOpen = false;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CityDrive.Desktop.Window;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Rendering;
@@ -25,6 +26,15 @@ public static class Program
         var options = WindowOptions.FromEnvironment() with { Msaa = WindowOptions.MsaaFromEnvironment() ?? antiAliasing > 0 };
 
         var app = new DesktopApp(options);
+        // A logout or Ctrl+C ends the game like the close button, so the settings still reach the disk.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            app.RequestClose();
+        }
+
         app.OpenWindow();
         try
         {

@@ -2,13 +2,6 @@ using System.Globalization;
 
 namespace CityDrive.Desktop.Tests;
 
-/// <summary>A button the running game reported: its label and rectangle in window pixels.</summary>
-public sealed record GameButton(string Label, int X, int Y, int Width, int Height)
-{
-    public int CenterX => X + Width / 2;
-    public int CenterY => Y + Height / 2;
-}
-
 /// <summary>What the running game last wrote to its automation state file.</summary>
 public sealed record GameState(string Scene, IReadOnlyList<GameButton> Buttons, double Fps)
 {

@@ -9,17 +9,17 @@ namespace CityDrive.Desktop.Input;
 /// <summary>Raylib's key and gamepad codes for the engine's own names.</summary>
 public static class KeyMap
 {
-    private static readonly KeyboardKey[] s_keys = BuildKeys();
-    private static readonly RlGamepadButton[] s_buttons = BuildButtons();
+    private static readonly KeyboardKey[] Keys = BuildKeys();
+    private static readonly RlGamepadButton[] Buttons = BuildButtons();
 
-    public static KeyboardKey ToRaylib(Key key) => s_keys[(int)key];
+    public static KeyboardKey ToRaylib(Key key) => Keys[(int)key];
 
-    public static RlGamepadButton ToRaylib(EngineGamepadButton button) => s_buttons[(int)button];
+    public static RlGamepadButton ToRaylib(EngineGamepadButton button) => Buttons[(int)button];
 
     /// <summary>The engine key for a raylib key code, or <see cref="Key.None"/>.</summary>
     public static Key FromRaylib(KeyboardKey key)
     {
-        for (int i = 1; i < s_keys.Length; i++) if (s_keys[i] == key) return (Key)i;
+        for (int i = 1; i < Keys.Length; i++) if (Keys[i] == key) return (Key)i;
         return Key.None;
     }
 

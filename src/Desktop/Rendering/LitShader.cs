@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityDrive.Engine.Mathematics;
 using Raylib_cs;
+using Color = CityDrive.Engine.Mathematics.Color;
 using EngineMaterial = CityDrive.Engine.Rendering.Material;
 
 namespace CityDrive.Desktop.Rendering;
@@ -64,7 +65,7 @@ internal sealed unsafe class LitShader
         map->Texture = material?.Texture != null ? textures.Get(material.Texture) : DefaultTexture;
         var c = material?.Color ?? Color.White;
         map->Color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
-        if (_hasLast && ReferenceEquals(material, _lastMaterial) && material == null) return;
+        if (_hasLast && ReferenceEquals(material, _lastMaterial)) return;
         var scale = material?.TextureScale ?? Vector2.One;
         var offset = material?.TextureOffset ?? Vector2.Zero;
         Set(_uvTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));

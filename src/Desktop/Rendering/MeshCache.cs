@@ -109,7 +109,7 @@ internal sealed unsafe class MeshCache
                 continue;
             }
             Raylib.UploadMesh(ref rm, g.KeepsBuffers);
-            if (!g.KeepsBuffers) FreeCpu(ref rm);
+            if (!g.KeepsBuffers) FreeVertexCopies(ref rm);
             parts.Add(rm);
             g.TriangleCount += rm.TriangleCount;
         }
@@ -159,6 +159,20 @@ internal sealed unsafe class MeshCache
             dst[i] = (ushort)v;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Drops the CPU copies of the vertex streams of an uploaded static mesh. The indices stay: raylib
+    /// draws a mesh without them as a plain vertex list.
+    /// </summary>
+    private static void FreeVertexCopies(ref Raylib_cs.Mesh rm)
+    {
+        Raylib.MemFree(rm.Vertices);
+        Raylib.MemFree(rm.Normals);
+        Raylib.MemFree(rm.TexCoords);
+        Raylib.MemFree(rm.Colors);
+        rm.Vertices = rm.Normals = rm.TexCoords = null;
+        rm.Colors = null;
     }
 
     private static void FreeCpu(ref Raylib_cs.Mesh rm)

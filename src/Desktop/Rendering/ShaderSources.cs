@@ -84,21 +84,14 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A quad given straight in clip space; every pixel turns its position into a view ray.</summary>
+    /// <summary>
+    /// The sky: a grid laid straight in clip space on the far plane, so it only shades pixels no
+    /// geometry covered. The smooth parts (gradient, sun glow, fog band) are worked out per vertex;
+    /// the sun disc, stars and clouds are compiled in only when the sky uses them.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
-        void main()
-        {
-            ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
-        }
-        """;
-
-    public const string SkyFragment = """
-        #version 330
-        in vec2 ndc;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
@@ -107,16 +100,46 @@ internal static class ShaderSources
         uniform vec3 horizonColor;
         uniform vec3 bottomColor;
         uniform float exponent;
-        uniform float rotation;     // radians about +y
         uniform vec3 sunDir;        // towards the sun
         uniform vec3 sunColor;
-        uniform float sunCos;       // cos of the disc's angular radius; > 1 hides it
+        uniform vec4 fog;           // rgb colour, a strength at the horizon
+        out vec3 dir;
+        out vec3 skyColor;
+        void main()
+        {
+            vec2 ndc = vertexPosition.xy;
+            dir = camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp;
+            vec3 d = normalize(dir);
+            float h = d.y;
+            vec3 c = h >= 0.0 ? mix(horizonColor, topColor, pow(h, exponent)) : mix(horizonColor, bottomColor, pow(-h, exponent));
+            c += sunColor * pow(max(dot(d, sunDir), 0.0), 48.0) * 0.35;
+            float band = 1.0 - smoothstep(0.0, 0.3, max(h, 0.0));
+            skyColor = mix(c, fog.rgb, fog.a * band);
+            gl_Position = vec4(ndc, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        in vec3 skyColor;
+        uniform float rotation;     // radians about +y
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunCos;       // cos of the disc's angular radius
         uniform vec4 clouds;        // rgb colour, a cover
         uniform float stars;
-        uniform vec4 fog;           // rgb colour, a strength at the horizon
+        uniform vec4 fog;
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        // Sine-free hash: sin() is slow on the software renderer.
+        float hash(vec2 p)
+        {
+            vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+            p3 += dot(p3, p3.yzx + 33.33);
+            return fract((p3.x + p3.y) * p3.z);
+        }
+
         float noise(vec2 p)
         {
             vec2 i = floor(p);
@@ -127,14 +150,17 @@ internal static class ShaderSources
 
         void main()
         {
-            vec3 d = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
+            vec3 c = skyColor;
+        #if defined(SUN) || defined(CLOUDS) || defined(STARS)
+            vec3 d = normalize(dir);
             float h = d.y;
-            vec3 c = h >= 0.0 ? mix(horizonColor, topColor, pow(h, exponent)) : mix(horizonColor, bottomColor, pow(-h, exponent));
-
+        #endif
+        #if defined(CLOUDS) || defined(STARS)
             float cr = cos(rotation), sr = sin(rotation);
             vec3 r = vec3(cr * d.x - sr * d.z, d.y, sr * d.x + cr * d.z);
-
-            if (stars > 0.0 && h > 0.0)
+        #endif
+        #ifdef STARS
+            if (h > 0.0)
             {
                 vec3 q = r * 90.0;
                 vec3 cell = floor(q);
@@ -142,25 +168,21 @@ internal static class ShaderSources
                 float s = step(1.0 - 0.02 * stars, k) * smoothstep(0.45, 0.0, length(fract(q) - 0.5));
                 c += vec3(s) * smoothstep(0.0, 0.15, h);
             }
-
+        #endif
+        #ifdef SUN
             float sd = dot(d, sunDir);
-            if (sunCos <= 1.0)
-            {
-                float disc = smoothstep(sunCos, sunCos + 0.0008, sd);
-                float glow = pow(max(sd, 0.0), 48.0) * 0.35;
-                c += sunColor * (disc + glow);
-            }
-
-            if (clouds.a > 0.0 && h > 0.0)
+            if (sd > sunCos - 0.01) c += sunColor * smoothstep(sunCos, sunCos + 0.0008, sd);
+        #endif
+        #ifdef CLOUDS
+            if (h > 0.0)
             {
                 vec2 p = r.xz / (h + 0.12) * 1.6;
                 float n = noise(p) * 0.55 + noise(p * 2.1 + 7.3) * 0.3 + noise(p * 4.3 + 1.7) * 0.15;
                 float cover = smoothstep(1.0 - clouds.a, 1.15 - clouds.a * 0.6, n) * smoothstep(0.0, 0.18, h);
-                c = mix(c, clouds.rgb, cover * 0.85);
+                float band = 1.0 - smoothstep(0.0, 0.3, h);
+                c = mix(c, mix(clouds.rgb, fog.rgb, fog.a * band), cover * 0.85);
             }
-
-            float band = 1.0 - smoothstep(0.0, 0.3, max(h, 0.0));
-            c = mix(c, fog.rgb, fog.a * band);
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -5,10 +5,21 @@ namespace CityDrive.Desktop.UI;
 /// <summary>Finds the system's sans font file through fontconfig; runs once at start-up.</summary>
 public static class SystemFontLocator
 {
-    /// <summary>A font file path, or null when fontconfig is missing or names no readable file.</summary>
+    // Where Debian's and Fedora's DejaVu packages put the face, for machines without the fc-match tool.
+    private static readonly string[] KnownFiles =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+    };
+
+    /// <summary>A font file path, or null when neither fontconfig nor the usual places name a readable file.</summary>
     public static string? FindSans()
     {
-        return Query("sans") ?? Query("DejaVu Sans");
+        string? found = Query("sans") ?? Query("DejaVu Sans");
+        if (found != null) return found;
+        foreach (var path in KnownFiles) if (File.Exists(path)) return path;
+        return null;
     }
 
     private static string? Query(string pattern)

@@ -60,9 +60,10 @@ public sealed unsafe class UiFont : IGlyphAdvances, IDisposable
             var font = LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
             if (font.GlyphCount > 0 && font.Texture.Id != 0)
             {
+                var white = AddWhitePatch(ref font);
                 GenTextureMipmaps(ref font.Texture);
                 SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new UiFont(font, true, path);
+                return new UiFont(font, true, path) { WhitePatch = white };
             }
             Log.Warning($"The font {path} could not be loaded; using the built-in font.");
         }
@@ -70,7 +71,32 @@ public sealed unsafe class UiFont : IGlyphAdvances, IDisposable
         {
             Log.Warning("No system sans font was found through fontconfig; using the built-in font.");
         }
-        return new UiFont(GetFontDefault(), false, "built-in");
+        // raylib's own font already carries the white patch it draws shapes with.
+        return new UiFont(GetFontDefault(), false, "built-in") { WhitePatch = GetShapesTextureRectangle() };
+    }
+
+    /// <summary>
+    /// A solid white block in the atlas, in atlas pixels. Rectangles drawn through it share the text's
+    /// texture, so a panel, its label and the next panel stay in one batch instead of one draw call each.
+    /// </summary>
+    public Rectangle WhitePatch { get; private init; }
+
+    private const int PatchSize = 8;
+
+    // The atlas grows by a strip at the bottom holding the patch; glyph rectangles stay where they are.
+    private static Rectangle AddWhitePatch(ref Font font)
+    {
+        var atlas = LoadImageFromTexture(font.Texture);
+        int height = atlas.Height;
+        // A gap of one patch keeps the white from bleeding into bottom-row glyphs in the smaller mipmaps.
+        int top = height + PatchSize;
+        ImageResizeCanvas(ref atlas, atlas.Width, top + PatchSize, 0, 0, new Color(255, 255, 255, 0));
+        ImageDrawRectangle(ref atlas, 0, top, PatchSize, PatchSize, Color.White);
+        UnloadTexture(font.Texture);
+        font.Texture = LoadTextureFromImage(atlas);
+        UnloadImage(atlas);
+        // Sampling well inside the block keeps filtering from pulling in the transparent border.
+        return new Rectangle(2, top + 2, PatchSize - 4, PatchSize - 4);
     }
 
     /// <summary>Latin-1, Latin Extended-A and the symbols the game's labels use.</summary>

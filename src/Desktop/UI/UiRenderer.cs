@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityDrive.Desktop.Rendering;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.UI;
 using Raylib_cs;
@@ -13,23 +14,42 @@ namespace CityDrive.Desktop.UI;
 /// pictures with a source rectangle and radial fill, text with alignment and wrapping, and nested
 /// clipping. Commands wholly outside the current clip are skipped. Allocates nothing per frame.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer
 {
     private readonly UiFont _font;
-    private readonly UiTextureCache _textures = new();
+    private readonly TextureCache _textures;
     private readonly ClipStack _clips = new();
     private readonly Vector2[] _fan = new Vector2[24];
+    private uint _lastTexture;
 
-    public UiRenderer(UiFont font) { _font = font; }
+    /// <param name="font">The UI font.</param>
+    /// <param name="textures">The scene renderer's picture cache: one GPU copy per picture, whether the scene or the UI shows it.</param>
+    public UiRenderer(UiFont font, TextureCache textures)
+    {
+        _font = font;
+        _textures = textures;
+    }
 
     public UiFont Font => _font;
 
-    /// <summary>Pictures currently held on the GPU for the UI.</summary>
-    public int TextureCount => _textures.Count;
+    /// <summary>Commands drawn in the last <see cref="Draw"/> (skipped and clip commands excluded).</summary>
+    public int LastDrawnCommands { get; private set; }
+
+    /// <summary>
+    /// Texture or clip changes in the last <see cref="Draw"/>: each one ends a batch, so this is about
+    /// the number of GL draw calls the UI cost.
+    /// </summary>
+    public int LastBatchBreaks { get; private set; }
 
     public void Draw(UiDrawList list)
     {
+        LastDrawnCommands = 0;
+        LastBatchBreaks = 0;
+        _lastTexture = 0;
         _clips.Clear();
+        var shapes = GetShapesTexture();
+        var shapesRect = GetShapesTextureRectangle();
+        SetShapesTexture(_font.Font.Texture, _font.WhitePatch);
         var commands = list.Commands;
         for (int i = 0; i < commands.Length; i++)
         {
@@ -38,12 +58,14 @@ public sealed class UiRenderer : IDisposable
             {
                 case UiCommandKind.PushClip:
                     Scissor(_clips.Push(c.Rect));
+                    LastBatchBreaks++;
                     break;
                 case UiCommandKind.PopClip:
                     if (_clips.Pop())
                     {
                         if (_clips.Depth == 0) EndScissorMode();
                         else Scissor(_clips.Current);
+                        LastBatchBreaks++;
                     }
                     break;
                 case UiCommandKind.Rect:
@@ -58,7 +80,7 @@ public sealed class UiRenderer : IDisposable
             }
         }
         if (_clips.Depth > 0) EndScissorMode();
-        _textures.EndFrame();
+        SetShapesTexture(shapes, shapesRect);
     }
 
     private static void Scissor(RectF r)
@@ -68,10 +90,21 @@ public sealed class UiRenderer : IDisposable
         BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private static void DrawRect(in UiCommand c)
+    private void Uses(uint textureId)
+    {
+        LastDrawnCommands++;
+        if (textureId != _lastTexture)
+        {
+            LastBatchBreaks++;
+            _lastTexture = textureId;
+        }
+    }
+
+    private void DrawRect(in UiCommand c)
     {
         var color = ToRaylib(c.Color);
         if (color.A == 0) return;
+        Uses(GetShapesTexture().Id);
         var rect = ToRaylib(c.Rect);
         float shortSide = MathF.Min(c.Rect.Width, c.Rect.Height);
         if (c.CornerRadius > 0f && shortSide > 0f)
@@ -103,6 +136,7 @@ public sealed class UiRenderer : IDisposable
             uv = new RectF(0, 0, 1, 1);
         }
 
+        Uses(texture.Id);
         if (c.RadialFill >= 1f)
         {
             var src = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
@@ -137,6 +171,7 @@ public sealed class UiRenderer : IDisposable
         var color = ToRaylib(c.Color);
         if (color.A == 0 || c.FontSize <= 0f) return;
         string text = c.Text!;
+        Uses(_font.Font.Texture.Id);
         var layout = _font.Layout;
         layout.Break(text, c.FontSize, c.Wrap ? c.Rect.Width : float.PositiveInfinity);
         float lineHeight = c.FontSize * TextLayout.LineSpacing;
@@ -171,6 +206,4 @@ public sealed class UiRenderer : IDisposable
     private static Rectangle ToRaylib(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static RlColor ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
-
-    public void Dispose() => _textures.Dispose();
 }

@@ -9,7 +9,7 @@ namespace CityDrive.Engine.Rendering;
 public sealed class RenderSettings
 {
     /// <summary>Light that reaches every surface regardless of the sun.</summary>
-    public Color AmbientColor { get; set; } = new(0.42f, 0.45f, 0.52f);
+    public Color AmbientColor { get; set; } = new(0.36f, 0.38f, 0.44f);
 
     public bool FogEnabled { get; set; }
     public Color FogColor { get; set; } = Color.FromHex(0xB8C4CE);

@@ -76,6 +76,14 @@ public sealed class RenderWorld
             cell.Dirty = false;
             for (int b = 0; b < cell.BatchList.Count; b++) _released.Add(cell.BatchList[b].Mesh);
             cell.BatchList.Clear();
+            if (cell.Members.Count == 0)
+            {
+                // Emptied, typically by a scene unload: forget it so cells never pile up across scenes.
+                _cellIndex.Remove(cell.Key);
+                SwapRemove(_cells, cell.Slot, static (x, i) => x.Slot = i);
+                cell.Slot = -1;
+                continue;
+            }
             StaticBatcher.Merge(cell.Members, cell.BatchList);
             cell.Version++;
             StaticMergeCount++;
@@ -176,7 +184,7 @@ public sealed class RenderWorld
             var key = new StaticCellKey(r.Material, r.SceneObject.Layer, (int)MathF.Floor(center.X / size), (int)MathF.Floor(center.Z / size));
             if (!_cellIndex.TryGetValue(key, out var cell))
             {
-                cell = new StaticCell(key);
+                cell = new StaticCell(key) { Slot = _cells.Count };
                 _cellIndex.Add(key, cell);
                 _cells.Add(cell);
             }

@@ -10,6 +10,7 @@ public sealed class StaticCell
     internal readonly List<MeshRenderer> Members = new();
     internal readonly List<StaticBatch> BatchList = new();
     internal bool Dirty;
+    internal int Slot = -1;
 
     internal StaticCell(StaticCellKey key) { Key = key; }
 

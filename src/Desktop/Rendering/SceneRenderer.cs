@@ -1,0 +1,375 @@
+using System.Numerics;
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Diagnostics;
+using CityDrive.Engine.Mathematics;
+using CityDrive.Engine.Rendering;
+using Raylib_cs;
+using Color = CityDrive.Engine.Mathematics.Color;
+using EngineMaterial = CityDrive.Engine.Rendering.Material;
+using EngineMesh = CityDrive.Engine.Rendering.Mesh;
+
+namespace CityDrive.Desktop.Rendering;
+
+/// <summary>
+/// Draws a host's 3D scene with raylib, inside the frame the main loop opened with BeginDrawing:
+/// every live camera (texture cameras first, then screen cameras by depth), each cleared to the sky,
+/// then merged static geometry, unmerged renderers (instanced when a mesh and material repeat
+/// enough), then transparent renderers farthest first. Renderers are culled by distance and view.
+/// Call <see cref="Initialize"/> once the window exists and <see cref="Unload"/> before it closes.
+/// Nothing is allocated per frame once lists have grown.
+/// </summary>
+public sealed unsafe partial class SceneRenderer
+{
+    private readonly MeshCache _meshes = new();
+    private readonly List<Camera> _textureCameras = new();
+    private readonly List<Camera> _screenCameras = new();
+    private readonly List<EngineMesh> _released = new();
+    private TransparentItem[] _transparent = new TransparentItem[64];
+    private int _transparentCount;
+    private readonly RenderSettings _fallbackSettings = new();
+    private readonly QualitySettings _fallbackQuality = new();
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+    private LitShader? _lit;
+    private LitShader? _litInstanced;
+    private SkyPass? _sky;
+
+    // The camera pass being drawn.
+    private Frustum _frustum;
+    private Vector3 _viewPosition;
+    private float _cullDistance;
+    private int _layerMask;
+
+    /// <summary>Pictures and render targets; the UI drawing may share it.</summary>
+    public TextureCache Textures { get; } = new();
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>Draw calls of the last <see cref="Render"/>, the sky included.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles submitted by the last <see cref="Render"/>.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Renderers and merged meshes that passed culling in the last <see cref="Render"/>.</summary>
+    public int VisibleObjects { get; private set; }
+
+    /// <summary>Meshes currently on the GPU.</summary>
+    public int UploadedMeshes => _meshes.Count;
+
+    /// <summary>Loads the shaders; needs the window (a GL context).</summary>
+    public void Initialize()
+    {
+        if (IsInitialized) return;
+        _lit = new LitShader(false);
+        _litInstanced = new LitShader(true);
+        _sky = new SkyPass();
+        if (!_lit.Valid) Log.Error("The lit shader did not compile; meshes are drawn with raylib's default shader.");
+        if (!_litInstanced.Valid) Log.Error("The instanced shader did not compile; repeated props are drawn one by one.");
+        if (!_sky.Valid) Log.Error("The sky shader did not compile; cameras clear to the horizon colour.");
+        IsInitialized = true;
+    }
+
+    /// <summary>Frees every GPU resource this renderer made. Call before CloseWindow; freeing after it crashes.</summary>
+    public void Unload()
+    {
+        if (!IsInitialized) return;
+        _meshes.Unload();
+        Textures.Unload();
+        _lit?.Unload();
+        _litInstanced?.Unload();
+        _sky?.Unload();
+        _lit = _litInstanced = null;
+        _sky = null;
+        IsInitialized = false;
+    }
+
+    /// <summary>The GPU target a camera draws <paramref name="texture"/> into (for showing it in the UI).</summary>
+    public RenderTexture2D GetRenderTarget(RenderTexture texture) => Textures.GetTarget(texture);
+
+    /// <summary>Draws every live camera of <paramref name="host"/>. Call between BeginDrawing and the UI.</summary>
+    public void Render(EngineHost host)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        VisibleObjects = 0;
+        if (!IsInitialized) return;
+        var world = host.GetService<RenderWorld>();
+        if (world == null) return;
+        var settings = host.GetService<RenderSettings>() ?? _fallbackSettings;
+        var quality = host.GetService<QualitySettings>() ?? _fallbackQuality;
+
+        world.DrainReleasedMeshes(_released);
+        world.RefreshStaticBatches();
+        world.DrainReleasedMeshes(_released);
+        for (int i = 0; i < _released.Count; i++) _meshes.Release(_released[i]);
+        _released.Clear();
+
+        _textureCameras.Clear();
+        _screenCameras.Clear();
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.TargetTexture != null)
+            {
+                _textureCameras.Add(c);
+                continue;
+            }
+            // Stable insertion by depth: equal depths keep their registration order.
+            int at = _screenCameras.Count;
+            while (at > 0 && _screenCameras[at - 1].Depth > c.Depth) at--;
+            _screenCameras.Insert(at, c);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < _textureCameras.Count; i++) RenderCamera(_textureCameras[i], world, settings, quality);
+        for (int i = 0; i < _screenCameras.Count; i++) RenderCamera(_screenCameras[i], world, settings, quality);
+    }
+
+    private void RenderCamera(Camera camera, RenderWorld world, RenderSettings settings, QualitySettings quality)
+    {
+        int fbW, fbH;
+        bool toTexture = camera.TargetTexture != null;
+        if (toTexture)
+        {
+            var target = Textures.GetTarget(camera.TargetTexture!);
+            Raylib.BeginTextureMode(target);
+            fbW = target.Texture.Width;
+            fbH = target.Texture.Height;
+        }
+        else
+        {
+            fbW = Raylib.GetRenderWidth();
+            fbH = Raylib.GetRenderHeight();
+        }
+
+        var vp = camera.Viewport;
+        int x = Math.Clamp((int)MathF.Round(vp.X * fbW), 0, fbW);
+        int y = Math.Clamp((int)MathF.Round(vp.Y * fbH), 0, fbH);
+        int w = Math.Clamp((int)MathF.Round(vp.Width * fbW), 0, fbW - x);
+        int h = Math.Clamp((int)MathF.Round(vp.Height * fbH), 0, fbH - y);
+        if (w > 0 && h > 0)
+        {
+            // The viewport is given from the top-left; GL counts rows from the bottom.
+            int glY = fbH - (y + h);
+            Rlgl.Viewport(x, glY, w, h);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, glY, w, h);
+            DrawPass(camera, world, settings, quality, (float)w / h);
+            Rlgl.DisableScissorTest();
+            Rlgl.Viewport(0, 0, fbW, fbH);
+        }
+        if (toTexture) Raylib.EndTextureMode();
+    }
+
+    private void DrawPass(Camera camera, RenderWorld world, RenderSettings settings, QualitySettings quality, float aspect)
+    {
+        var sky = settings.Sky;
+        bool skyClear = camera.ClearMode == CameraClearMode.Sky && sky != null && !camera.Orthographic;
+        var sun = world.FindSun(settings);
+
+        var clear = skyClear ? sky!.HorizonColor : camera.ClearColor;
+        switch (camera.ClearMode)
+        {
+            case CameraClearMode.Sky:
+            case CameraClearMode.SolidColor:
+                Rlgl.ClearColor(clear.R8, clear.G8, clear.B8, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearMode.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        _viewPosition = camera.Transform.Position;
+        _cullDistance = camera.Orthographic ? camera.Far : MathF.Min(camera.Far, quality.DrawDistance);
+        _cullDistance = MathF.Max(_cullDistance, camera.Near + 0.01f);
+        _frustum = camera.GetFrustum(_cullDistance);
+        _layerMask = camera.CullingMask;
+
+        var lighting = Lighting(camera, settings, quality, sun, sky);
+        if (!_lit!.Valid) return;
+        _lit.SetFrame(lighting);
+        if (_litInstanced!.Valid) _litInstanced.SetFrame(lighting);
+
+        var proj = camera.Orthographic
+            ? GlFrame.Orthographic(camera.OrthographicSize * aspect, camera.OrthographicSize, camera.Near, _cullDistance)
+            : GlFrame.Perspective(camera.TanHalfFov, aspect, camera.Near, _cullDistance);
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(GlFrame.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(GlFrame.ToRaylib(GlFrame.View(camera)));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlFrame.CullFront);
+
+        DrawStatic(world);
+        DrawGroups(world);
+        // After the opaque geometry, so the sky shades only the pixels left uncovered.
+        if (skyClear && _sky!.Valid)
+        {
+            float band = settings.FogEnabled ? 1f : lighting.FadeRange.Y > 0 ? 0.5f : 0f;
+            _sky.Draw(camera, aspect, sky!, sun, new Vector4(lighting.FogColor, band));
+            DrawCalls++;
+        }
+        DrawTransparent();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(GlFrame.CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private static FrameLighting Lighting(Camera camera, RenderSettings settings, QualitySettings quality, Light? sun, SkyMaterial? sky)
+    {
+        var f = new FrameLighting
+        {
+            LightDirection = sun != null ? SafeNormalize(sun.Direction) : -Vector3.UnitY,
+            LightColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero,
+            Ambient = Rgb(settings.AmbientColor),
+            ViewPosition = camera.Transform.Position,
+        };
+        // A top-down camera looks from far above: distance fog would only grey out the map.
+        bool fog = settings.FogEnabled && !camera.Orthographic;
+        f.FogParams = new Vector4(settings.FogStart, settings.FogEnd, settings.FogDensity, fog ? (int)settings.FogMode + 1 : 0);
+        f.FogColor = Rgb(fog ? settings.FogColor : sky?.HorizonColor ?? camera.ClearColor);
+        float drawDistance = MathF.Min(camera.Far, quality.DrawDistance);
+        f.FadeRange = quality.DistanceFog && !camera.Orthographic ? new Vector2(drawDistance * 0.65f, drawDistance) : Vector2.Zero;
+        return f;
+    }
+
+    private bool InView(Vector3 center, float radius, int layer)
+    {
+        if ((uint)layer < 32 && (_layerMask & (1 << layer)) == 0) return false;
+        float reach = _cullDistance + radius;
+        if (Vector3.DistanceSquared(center, _viewPosition) > reach * reach) return false;
+        return _frustum.Intersects(center, radius);
+    }
+
+    private void DrawStatic(RenderWorld world)
+    {
+        var identity = Matrix4x4.Identity;
+        var cells = world.StaticCells;
+        for (int c = 0; c < cells.Count; c++)
+        {
+            var batches = cells[c].Batches;
+            for (int b = 0; b < batches.Count; b++)
+            {
+                var batch = batches[b];
+                if (!InView(batch.Center, batch.Radius, batch.Layer)) continue;
+                VisibleObjects++;
+                DrawOne(batch.Mesh, batch.Material, identity);
+            }
+        }
+    }
+
+    private void DrawGroups(RenderWorld world)
+    {
+        var groups = world.Groups;
+        int threshold = Math.Max(2, world.InstancingThreshold);
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            var members = group.Renderers;
+            bool transparent = group.Material is { Transparent: true };
+            int n = 0;
+            for (int i = 0; i < members.Count; i++)
+            {
+                var r = members[i];
+                if (!r.Visible) continue;
+                r.GetBoundingSphere(out var center, out float radius);
+                if (!InView(center, radius, r.SceneObject.Layer)) continue;
+                VisibleObjects++;
+                if (transparent)
+                {
+                    if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
+                    _transparent[_transparentCount++] = new TransparentItem(r, Vector3.DistanceSquared(center, _viewPosition));
+                    continue;
+                }
+                if (n == _instances.Length) Array.Resize(ref _instances, n * 2);
+                _instances[n++] = GlFrame.ToRaylib(r.SceneObject.Transform.LocalToWorld);
+            }
+            if (n == 0) continue;
+            if (n >= threshold && _litInstanced!.Valid) DrawInstanced(group.Mesh, group.Material, n);
+            else for (int i = 0; i < n; i++) DrawOne(group.Mesh, group.Material, _instances[i]);
+        }
+    }
+
+    /// <summary>Farthest first, so nearer glass blends over what lies behind it; depth is tested, not written.</summary>
+    private void DrawTransparent()
+    {
+        int n = _transparentCount;
+        if (n == 0) return;
+        // Insertion sort: few items, mostly in last frame's order, and no comparer delegate to allocate.
+        for (int i = 1; i < n; i++)
+        {
+            var item = _transparent[i];
+            int j = i - 1;
+            while (j >= 0 && _transparent[j].DistanceSquared < item.DistanceSquared)
+            {
+                _transparent[j + 1] = _transparent[j];
+                j--;
+            }
+            _transparent[j + 1] = item;
+        }
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < n; i++)
+        {
+            var r = _transparent[i].Renderer;
+            DrawOne(r.Mesh!, r.Material, GlFrame.ToRaylib(r.SceneObject.Transform.LocalToWorld));
+            _transparent[i] = default;
+        }
+        Rlgl.EnableDepthMask();
+        _transparentCount = 0;
+    }
+
+    /// <summary>One mesh at one placement; <paramref name="model"/> is already in raylib's layout.</summary>
+    private void DrawOne(EngineMesh mesh, EngineMaterial? material, in Matrix4x4 model)
+    {
+        var gpu = _meshes.Get(mesh);
+        if (gpu == null) return;
+        _lit!.Apply(material, Textures);
+        bool twoSided = material is { DoubleSided: true };
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        var parts = gpu.Parts;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            Raylib.DrawMesh(parts[p], _lit.Material, model);
+            DrawCalls++;
+            Triangles += parts[p].TriangleCount;
+        }
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawInstanced(EngineMesh mesh, EngineMaterial? material, int count)
+    {
+        var gpu = _meshes.Get(mesh);
+        if (gpu == null) return;
+        _litInstanced!.Apply(material, Textures);
+        bool twoSided = material is { DoubleSided: true };
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        var parts = gpu.Parts;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            Raylib.DrawMeshInstanced(parts[p], _litInstanced.Material, _instances, count);
+            DrawCalls++;
+            Triangles += parts[p].TriangleCount * count;
+        }
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private static Vector3 SafeNormalize(Vector3 v)
+    {
+        float len = v.Length();
+        return len > 1e-9f ? v / len : -Vector3.UnitY;
+    }
+}
