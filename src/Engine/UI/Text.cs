@@ -49,6 +49,14 @@ public sealed class Text : Graphic
         if (ReferenceEquals(_parsedFrom, _content) && _parsedRich == RichText) return;
         _parsedFrom = _content;
         _parsedRich = RichText;
+        if (_content.Length > 0 && (!RichText || _content.IndexOf('<') < 0))
+        {
+            // Plain text, the common case for labels that change every few frames: reuse the one-run array.
+            _plain = _content;
+            if (_runs.Length != 1) _runs = new TextRun[1];
+            _runs[0] = new TextRun(_content, null, false);
+            return;
+        }
         if (RichText) _runs = UI.RichText.Parse(_content, out _plain);
         else
         {
