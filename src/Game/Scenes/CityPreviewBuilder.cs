@@ -55,8 +55,8 @@ public static class CityPreviewBuilder
         camera.Far = 900f;
         var orbit = cam.AddComponent<OrbitCamera>();
         orbit.Center = Vector3.Zero;
-        orbit.Distance = span * 0.55f;
-        orbit.Height = 70f;
+        orbit.Distance = span * 0.85f;
+        orbit.Height = 120f;
         orbit.Angle = 30f;
     }
 
@@ -125,8 +125,8 @@ public static class CityPreviewBuilder
                 for (float y = 4f; y < h - 2f; y += 4f)
                 {
                     b.Color = glass;
-                    b.AddBox(new Vector3(cx, y + 0.3f, cz - d / 2f - 0.05f), new Vector3(w * 0.8f, 1.4f, 0.1f));
-                    b.AddBox(new Vector3(cx - w / 2f - 0.05f, y + 0.3f, cz), new Vector3(0.1f, 1.4f, d * 0.8f));
+                    b.AddBox(new Vector3(cx, y + 0.3f, cz), new Vector3(w * 0.8f, 1.4f, d + 0.2f));
+                    b.AddBox(new Vector3(cx, y + 0.3f, cz), new Vector3(w + 0.2f, 1.4f, d * 0.8f));
                 }
                 b.Color = Color32.FromHex(0x6E6A66);
                 b.AddBox(new Vector3(cx, h + 0.6f, cz), new Vector3(w * 0.4f, 0.6f, d * 0.4f));
