@@ -1,5 +1,6 @@
 using CityDrive.Engine.Audio;
 using CityDrive.Engine.Core;
+using CityDrive.Engine.Platform;
 using CityDrive.Engine.Rendering;
 using CityDrive.Engine.UI;
 
@@ -17,10 +18,11 @@ public static class DesktopServices
     /// window font's measurer; without one (headless, or before the window opens) the UI estimates,
     /// and <see cref="DesktopApp.Attach"/> swaps the font's measurer in later.
     /// </summary>
-    public static void Register(EngineHost host, ITextMeasurer? textMeasurer = null)
+    public static void Register(EngineHost host, ITextMeasurer? textMeasurer = null, IApplicationServices? application = null)
     {
         host.SetService(new UiSystem(textMeasurer ?? new EstimatedTextMeasurer()));
         RenderServices.Install(host);
         host.SetService(new AudioSystem());
+        host.SetService(application ?? new HeadlessApplicationServices());
     }
 }

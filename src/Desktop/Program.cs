@@ -18,7 +18,7 @@ public static class Program
         }
 
         var host = new EngineHost(new FileSettingsStore(FileSettingsStore.DefaultPath()));
-        DesktopServices.Register(host);
+        DesktopServices.Register(host, application: new Platform.DesktopApplicationServices());
         GameBootstrap.Configure(host);
 
         // Multisampling is fixed when the window opens, so the configured quality decides it now.

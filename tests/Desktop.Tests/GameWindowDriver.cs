@@ -183,6 +183,10 @@ public sealed class GameWindowDriver : IDisposable
         File.Delete(png);
         File.WriteAllText(request, "");
         WaitFor(() => File.Exists(png) && !File.Exists(request), timeout ?? DefaultTimeout, $"the screenshot \"{name}\"");
+        // Every run leaves its pictures next to the test binaries, for a look after CI.
+        string kept = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(kept);
+        File.Copy(png, Path.Combine(kept, name + ".png"), overwrite: true);
         return png;
     }
 
