@@ -32,6 +32,7 @@ public sealed unsafe partial class SceneRenderer
     private LitShader? _lit;
     private LitShader? _litInstanced;
     private SkyPass? _sky;
+    private long _frameIndex;
 
     // The camera pass being drawn.
     private Frustum _frustum;
@@ -63,7 +64,7 @@ public sealed unsafe partial class SceneRenderer
         _lit = new LitShader(false);
         _litInstanced = new LitShader(true);
         _sky = new SkyPass();
-        if (!_lit.Valid) Log.Error("The lit shader did not compile; meshes are drawn with raylib's default shader.");
+        if (!_lit.Valid) Log.Error("The lit shader did not compile; no 3D geometry is drawn.");
         if (!_litInstanced.Valid) Log.Error("The instanced shader did not compile; repeated props are drawn one by one.");
         if (!_sky.Valid) Log.Error("The sky shader did not compile; cameras clear to the horizon colour.");
         IsInitialized = true;
@@ -122,7 +123,13 @@ public sealed unsafe partial class SceneRenderer
         }
 
         Rlgl.DrawRenderBatchActive();
-        for (int i = 0; i < _textureCameras.Count; i++) RenderCamera(_textureCameras[i], world, settings, quality);
+        _frameIndex++;
+        for (int i = 0; i < _textureCameras.Count; i++)
+        {
+            var c = _textureCameras[i];
+            if (c.RenderInterval > 1 && _frameIndex % c.RenderInterval != 0 && Textures.HasTarget(c.TargetTexture!)) continue;
+            RenderCamera(c, world, settings, quality);
+        }
         for (int i = 0; i < _screenCameras.Count; i++) RenderCamera(_screenCameras[i], world, settings, quality);
     }
 
@@ -168,12 +175,13 @@ public sealed unsafe partial class SceneRenderer
         bool skyClear = camera.ClearMode == CameraClearMode.Sky && sky != null && !camera.Orthographic;
         var sun = world.FindSun(settings);
 
-        var clear = skyClear ? sky!.HorizonColor : camera.ClearColor;
+        // A texture camera may clear to a see-through colour, so a minimap can sit on the UI.
+        var clear = skyClear ? sky!.HorizonColor : camera.ClearMode == CameraClearMode.Sky ? camera.ClearColor.WithAlpha(1f) : camera.ClearColor;
         switch (camera.ClearMode)
         {
             case CameraClearMode.Sky:
             case CameraClearMode.SolidColor:
-                Rlgl.ClearColor(clear.R8, clear.G8, clear.B8, 255);
+                Rlgl.ClearColor(clear.R8, clear.G8, clear.B8, clear.A8);
                 Rlgl.ClearScreenBuffers();
                 break;
             case CameraClearMode.DepthOnly:
@@ -186,7 +194,11 @@ public sealed unsafe partial class SceneRenderer
         _viewPosition = camera.Transform.Position;
         _cullDistance = camera.Orthographic ? camera.Far : MathF.Min(camera.Far, quality.DrawDistance);
         _cullDistance = MathF.Max(_cullDistance, camera.Near + 0.01f);
-        _frustum = camera.GetFrustum(_cullDistance);
+        // The frustum follows the viewport actually drawn, even if the host's screen size lags a resize.
+        var t = camera.Transform;
+        _frustum = camera.Orthographic
+            ? Frustum.Orthographic(_viewPosition, t.Right, t.Up, t.Forward, camera.Near, _cullDistance, camera.OrthographicSize * aspect, camera.OrthographicSize)
+            : Frustum.Perspective(_viewPosition, t.Right, t.Up, t.Forward, camera.Near, _cullDistance, camera.TanHalfFov * aspect, camera.TanHalfFov);
         _layerMask = camera.CullingMask;
 
         var lighting = Lighting(camera, settings, quality, sun, sky);

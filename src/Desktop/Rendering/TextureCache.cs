@@ -76,6 +76,10 @@ public sealed unsafe class TextureCache
         return g.Texture;
     }
 
+    /// <summary>Whether <paramref name="target"/> already has a GPU target (so it holds a picture).</summary>
+    public bool HasTarget(RenderTexture target) =>
+        target.BackendHandle is GpuTarget g && g.Owner == this || _sideTargets.ContainsKey(target);
+
     /// <summary>The GPU target of <paramref name="target"/>; its colour texture is upside down (GL rows start at the bottom).</summary>
     public RenderTexture2D GetTarget(RenderTexture target)
     {

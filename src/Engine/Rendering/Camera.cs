@@ -43,6 +43,12 @@ public sealed class Camera : Component
     public int CullingMask = -1;
 
     /// <summary>
+    /// A texture camera redraws every this many frames and keeps its picture in between: a minimap
+    /// at 2 or 3 halves or thirds its cost. Screen cameras draw every frame.
+    /// </summary>
+    public int RenderInterval = 1;
+
+    /// <summary>
     /// The main camera of <paramref name="host"/>: the highest-depth live screen camera tagged
     /// "MainCamera", else the first live screen camera; null without one or without a render world.
     /// </summary>

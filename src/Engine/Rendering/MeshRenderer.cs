@@ -78,7 +78,7 @@ public sealed class MeshRenderer : Component
         {
             if (_visible == value) return;
             _visible = value;
-            if (Cell != null) World?.MarkDirty(Cell);
+            World?.VisibilityChanged(this);
         }
     }
 

@@ -8,15 +8,18 @@ namespace CityDrive.Engine.Rendering;
 /// </summary>
 public sealed class QualitySettings
 {
-    /// <summary>Index 1 is Low, 3 Medium and 4 High: the three choices of the settings panel.</summary>
+    /// <summary>
+    /// Index 1 is Low, 3 Medium and 4 High: the three choices of the settings panel. Multisampling
+    /// doubles the frame time on the software renderer, so only Ultra asks for it.
+    /// </summary>
     public static readonly IReadOnlyList<QualityPreset> DefaultPresets = new[]
     {
         new QualityPreset("Very Low", 0.6f, 160f, true, false, 0, 0.25f, 40f),
         new QualityPreset("Low", 0.75f, 220f, true, false, 0, 0.5f, 60f),
         new QualityPreset("Medium Low", 0.85f, 300f, true, true, 0, 0.6f, 80f),
-        new QualityPreset("Medium", 1f, 400f, true, true, 2, 0.75f, 110f),
-        new QualityPreset("High", 1f, 600f, false, true, 4, 1f, 160f),
-        new QualityPreset("Ultra", 1f, 1000f, false, true, 8, 1f, 250f),
+        new QualityPreset("Medium", 1f, 400f, true, true, 0, 0.75f, 110f),
+        new QualityPreset("High", 1f, 600f, false, true, 0, 1f, 160f),
+        new QualityPreset("Ultra", 1f, 1000f, false, true, 4, 1f, 250f),
     };
 
     private readonly QualityPreset[] _presets;

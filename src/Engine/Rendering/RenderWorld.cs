@@ -114,7 +114,7 @@ public sealed class RenderWorld
 
     internal void Remove(MeshRenderer r)
     {
-        if (r.World != this) return;
+        if (!Owns(r)) return;
         Unplace(r);
         SwapRemove(_renderers, r.WorldSlot, static (x, i) => x.WorldSlot = i);
         r.World = null;
@@ -124,14 +124,20 @@ public sealed class RenderWorld
     /// <summary>The renderer's mesh, material or static flag changed: file it again.</summary>
     internal void Replace(MeshRenderer r)
     {
-        if (r.World != this) return;
+        if (!Owns(r)) return;
         Unplace(r);
         Place(r);
     }
 
-    internal void MarkDirty(StaticCell cell)
+    /// <summary>A merged renderer shown or hidden changes its cell's merged mesh.</summary>
+    internal void VisibilityChanged(MeshRenderer r)
     {
-        if (cell.Dirty) return;
+        if (r.Cell != null && Owns(r)) MarkDirty(r.Cell);
+    }
+
+    private void MarkDirty(StaticCell cell)
+    {
+        if (cell.Dirty || cell.Slot < 0) return;
         cell.Dirty = true;
         _dirtyCells.Add(cell);
     }
@@ -146,7 +152,7 @@ public sealed class RenderWorld
 
     internal void Remove(Camera c)
     {
-        if (c.World != this) return;
+        if (c.World != this || (uint)c.WorldSlot >= (uint)_cameras.Count || !ReferenceEquals(_cameras[c.WorldSlot], c)) return;
         // Cameras keep their registration order: "the first camera" must stay the first.
         _cameras.RemoveAt(c.WorldSlot);
         for (int i = c.WorldSlot; i < _cameras.Count; i++) _cameras[i].WorldSlot = i;
@@ -164,11 +170,18 @@ public sealed class RenderWorld
 
     internal void Remove(Light l)
     {
-        if (l.World != this) return;
+        if (l.World != this || (uint)l.WorldSlot >= (uint)_lights.Count || !ReferenceEquals(_lights[l.WorldSlot], l)) return;
         SwapRemove(_lights, l.WorldSlot, static (x, i) => x.WorldSlot = i);
         l.World = null;
         l.WorldSlot = -1;
     }
+
+    /// <summary>
+    /// Registration is checked against the lists, not only the renderer's own note of it: a copy made
+    /// from a live renderer carries the original's notes until its own activation rewrites them.
+    /// </summary>
+    private bool Owns(MeshRenderer r) =>
+        r.World == this && (uint)r.WorldSlot < (uint)_renderers.Count && ReferenceEquals(_renderers[r.WorldSlot], r);
 
     private static bool Mergeable(MeshRenderer r) =>
         r.Static && r.Mesh is { IsDynamic: false } && (r.Material == null || !r.Material.Transparent);

@@ -10,6 +10,7 @@ using static Raylib_cs.Raylib;
 using Color = CityDrive.Engine.Mathematics.Color;
 using Mesh = CityDrive.Engine.Rendering.Mesh;
 using Material = CityDrive.Engine.Rendering.Material;
+using EngineTexture = CityDrive.Engine.Rendering.Texture;
 
 namespace CityDrive.Desktop.Tests.Rendering;
 
@@ -159,21 +160,83 @@ public sealed class SceneRendererWindowTests
             var camera = RenderScene.AddCamera(host, new Vector3(0, 0, -5), Vector3.Zero);
             camera.ClearMode = CameraClearMode.SolidColor;
             camera.ClearColor = Color.Black;
-            var quad = new MeshBuilder { Color = new Color32(255, 0, 0) }
+            // A skid-mark style buffer: fixed size, the second triangle still collapsed.
+            var marks = new MeshBuilder { Color = new Color32(255, 0, 0) }
                 .AddQuad(new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0))
                 .ToMesh("Marks", isDynamic: true);
-            RenderScene.AddRenderer(host, "Marks", quad, new Material("Unlit") { Unlit = true }, Vector3.Zero);
+            marks.Indices[3] = marks.Indices[4] = marks.Indices[5] = 0;
+            marks.MarkChanged();
+            RenderScene.AddRenderer(host, "Marks", marks, new Material("Unlit") { Unlit = true }, Vector3.Zero);
+            var upperLeft = camera.WorldToScreenPoint(new Vector3(-0.5f, 0.5f, 0));
+            var lowerRight = camera.WorldToScreenPoint(new Vector3(0.5f, -0.5f, 0));
 
             var first = window.Frame(() => renderer.Render(host));
-            Assert.True(first.IsNear(320, 180, 255, 0, 0), $"first {first.At(320, 180)}");
+            Assert.True(first.IsNear((int)upperLeft.X, (int)upperLeft.Y, 255, 0, 0), $"first {first.At((int)upperLeft.X, (int)upperLeft.Y)}");
+            Assert.True(first.IsNear((int)lowerRight.X, (int)lowerRight.Y, 0, 0, 0), "the collapsed triangle draws nothing");
             int uploaded = renderer.UploadedMeshes;
 
-            var colors = quad.Colors!;
+            var colors = marks.Colors!;
             for (int i = 0; i < colors.Length; i++) colors[i] = new Color32(0, 255, 0);
-            quad.MarkChanged();
+            marks.Indices[3] = 0;
+            marks.Indices[4] = 2;
+            marks.Indices[5] = 3;
+            marks.MarkChanged();
             var second = window.Frame(() => renderer.Render(host));
-            Assert.True(second.IsNear(320, 180, 0, 255, 0), $"second {second.At(320, 180)}");
+            Assert.True(second.IsNear((int)upperLeft.X, (int)upperLeft.Y, 0, 255, 0), $"second {second.At((int)upperLeft.X, (int)upperLeft.Y)}");
+            Assert.True(second.IsNear((int)lowerRight.X, (int)lowerRight.Y, 0, 255, 0), "the rewritten indices are in use");
             Assert.Equal(uploaded, renderer.UploadedMeshes);
+        }
+        finally
+        {
+            renderer.Unload();
+        }
+    }
+
+    [Fact]
+    public void Textures_show_upright_tile_and_scroll_with_the_material()
+    {
+        using var window = new TestWindow(640, 360);
+        var renderer = new SceneRenderer();
+        renderer.Initialize();
+        try
+        {
+            var host = RenderScene.NewHost(640, 360);
+            var camera = RenderScene.AddCamera(host, new Vector3(0, 0, -5), Vector3.Zero);
+            camera.ClearMode = CameraClearMode.SolidColor;
+            camera.ClearColor = Color.Black;
+            // Row 0 is the picture's top: red, green over blue, white.
+            var picture = new EngineTexture("Quarters", 2, 2) { Smooth = false, Repeat = true };
+            picture.SetPixel(0, 0, Color.Red);
+            picture.SetPixel(1, 0, Color.Green);
+            picture.SetPixel(0, 1, Color.Blue);
+            picture.SetPixel(1, 1, Color.White);
+            var material = new Material("Picture") { Texture = picture, Unlit = true };
+            var quad = new MeshBuilder().AddQuad(new Vector3(-2, -2, 0), new Vector3(-2, 2, 0), new Vector3(2, 2, 0), new Vector3(2, -2, 0)).ToMesh("Sign");
+            RenderScene.AddRenderer(host, "Sign", quad, material, Vector3.Zero);
+            var tl = camera.WorldToScreenPoint(new Vector3(-1, 1, 0));
+            var tr = camera.WorldToScreenPoint(new Vector3(1, 1, 0));
+            var bl = camera.WorldToScreenPoint(new Vector3(-1, -1, 0));
+            var eighth = camera.WorldToScreenPoint(new Vector3(-1.5f, 1.5f, 0));
+            var threeEighths = camera.WorldToScreenPoint(new Vector3(-0.5f, 1.5f, 0));
+
+            var plain = window.Frame(() => renderer.Render(host));
+            Assert.True(plain.IsNear((int)tl.X, (int)tl.Y, 255, 0, 0), $"top-left {plain.At((int)tl.X, (int)tl.Y)}");
+            Assert.True(plain.IsNear((int)tr.X, (int)tr.Y, 0, 255, 0), $"top-right {plain.At((int)tr.X, (int)tr.Y)}");
+            Assert.True(plain.IsNear((int)bl.X, (int)bl.Y, 0, 0, 255), $"bottom-left {plain.At((int)bl.X, (int)bl.Y)}");
+
+            material.TextureScale = new Vector2(2, 2);
+            var tiled = window.Frame(() => renderer.Render(host));
+            Assert.True(tiled.IsNear((int)eighth.X, (int)eighth.Y, 255, 0, 0));
+            Assert.True(tiled.IsNear((int)threeEighths.X, (int)threeEighths.Y, 0, 255, 0));
+            Assert.True(tiled.IsNear((int)tr.X, (int)tr.Y, 0, 255, 0), "the second tile repeats the picture");
+
+            material.TextureScale = Vector2.One;
+            material.TextureOffset = new Vector2(0.5f, 0);
+            picture.SetPixel(1, 1, Color.Black);
+            picture.MarkChanged();
+            var scrolled = window.Frame(() => renderer.Render(host));
+            Assert.True(scrolled.IsNear((int)tl.X, (int)tl.Y, 0, 255, 0), "half a picture to the left");
+            Assert.True(scrolled.IsNear((int)bl.X, (int)bl.Y, 0, 0, 0), "the changed pixel was uploaded again");
         }
         finally
         {
