@@ -122,11 +122,11 @@ public static class CityPreviewBuilder
                 b.AddBox(new Vector3(cx, h / 2f + 0.3f, cz), new Vector3(w, h, d), faces);
                 // Rows of windows as darker bands on two faces.
                 var glass = Color32.FromHex(0x5B6F8C);
-                for (float y = 4f; y < h - 2f; y += 4f)
+                for (float y = 4f; y < h - 2f; y += 5f)
                 {
                     b.Color = glass;
-                    b.AddBox(new Vector3(cx, y + 0.3f, cz), new Vector3(w * 0.8f, 1.4f, d + 0.2f));
-                    b.AddBox(new Vector3(cx, y + 0.3f, cz), new Vector3(w + 0.2f, 1.4f, d * 0.8f));
+                    // One band wraps all four faces: a row of windows for 12 triangles.
+                    b.AddBox(new Vector3(cx, y + 0.3f, cz), new Vector3(w + 0.2f, 1.4f, d + 0.2f));
                 }
                 b.Color = Color32.FromHex(0x6E6A66);
                 b.AddBox(new Vector3(cx, h + 0.6f, cz), new Vector3(w * 0.4f, 0.6f, d * 0.4f));
