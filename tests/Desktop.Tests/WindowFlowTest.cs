@@ -18,6 +18,10 @@ public sealed class WindowFlowTest
         shots.Add(game.Screenshot("splash"));
 
         game.WaitForScene("MainMenu");
+        // On a first start the daily reward calendar opens over the menu; close it first.
+        var first = game.WaitForState(s => s.FindButton("Play") != null || s.FindButton("Close") != null,
+            GameWindowDriver.DefaultTimeout, "the Play button or the reward calendar");
+        if (first.FindButton("Play") == null) game.ClickButton("Close");
         game.WaitForState(s => s.FindButton("Play") != null, GameWindowDriver.DefaultTimeout, "the Play button");
         Thread.Sleep(500);
         shots.Add(game.Screenshot("mainmenu"));

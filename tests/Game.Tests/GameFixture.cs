@@ -28,6 +28,15 @@ public sealed class GameFixture
 
     public string Scene => Host.Scenes.ActiveSceneName;
 
+    /// <summary>Closes the daily reward calendar if it opened by itself over the menu.</summary>
+    public GameFixture DismissCalendar()
+    {
+        var calendar = Host.FindObjectOfType<CityDrive.Game.Economy.RewardTimer>();
+        if (calendar != null && calendar.IsOpen) calendar.Close();
+        Host.Step();
+        return this;
+    }
+
     public GameFixture Load(string scene)
     {
         Host.Scenes.Load(scene);

@@ -1,5 +1,6 @@
 using CityDrive.Engine.Core;
 using CityDrive.Game.FrontEnd;
+using CityDrive.Game.Scenes.Menus;
 
 namespace CityDrive.Game.Scenes;
 
@@ -14,7 +15,7 @@ public static class GameScenes
         host.Scenes.Register(SceneNames.Splash, SplashSceneBuilder.Build);
         host.Scenes.Register(SceneNames.MainMenu, MainMenuSceneBuilder.Build);
         host.Scenes.Register(SceneNames.PlayerSelection, PlayerSelectionSceneBuilder.Build);
-        host.Scenes.Register(SceneNames.LevelSelection, LevelSelectionSceneBuilder.Build);
+        host.Scenes.Register(SceneNames.LevelSelection, Menus.LevelSelectionSceneBuilder.Build);
         host.Scenes.Register(SceneNames.Gameplay, GameplaySceneBuilder.Build);
         host.Scenes.Register(SceneNames.FakeLoading, FakeLoadingSceneBuilder.Build);
     }

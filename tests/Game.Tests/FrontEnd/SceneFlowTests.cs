@@ -8,7 +8,7 @@ public sealed class SceneFlowTests
     [Fact]
     public void Play_leads_through_the_loading_scene_to_player_selection_and_on_to_gameplay()
     {
-        var game = new GameFixture().Load("MainMenu");
+        var game = new GameFixture().Load("MainMenu").DismissCalendar();
         game.Click("Play");
         game.RunUntilScene("FakeLoading", maxSeconds: 1f);
         Assert.Equal("PlayerSelection", game.Store.GetString(SettingsKeys.FakeScene));

@@ -1,0 +1,346 @@
+using System.Numerics;
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Mathematics;
+using CityDrive.Engine.Rendering;
+using CityDrive.Engine.UI;
+using CityDrive.Game.FrontEnd;
+using CityDrive.Game.Scenes.Content;
+
+namespace CityDrive.Game.Scenes.Menus;
+
+/// <summary>
+/// The main menu: the chosen background, title and typed tagline, balances and profile, the play
+/// button, the daily reward, shop, backgrounds, settings and exit, link buttons and a news strip.
+/// Panels are siblings on one canvas, built in the order they stack (the exit question on top).
+/// </summary>
+public static class MainMenuSceneBuilder
+{
+    /// <summary>Harmless placeholders until the store pages exist; each link button carries its own.</summary>
+    public const string MoreGamesLink = "https://example.com/citydrive/more-games";
+    public const string RateUsLink = "https://example.com/citydrive/rate";
+
+    public const string Tagline = "Drive, fly and explore the open city";
+
+    private static readonly Vector2 ThumbSize = new(264, 148);
+    private static readonly Vector2 ChooserSize = new(1600, 580);
+
+    public static void Build(EngineHost host)
+    {
+        SoundHubBuilder.Build(host);
+        var canvasObject = MenuKit.Canvas(host, "MainMenuCanvas");
+        var canvas = canvasObject.Transform;
+        var menu = canvasObject.AddComponent<MainMenu>();
+
+        var background = MenuKit.FullScreen(host, "Background", canvas, Color.White, MenuPictures.CitySunset);
+        var changer = background.SceneObject.AddComponent<BackgroundChanger>();
+        changer.activeBackground = background;
+        foreach (var choice in MenuPictures.Backgrounds) changer.knownPictures.Add(choice.Picture);
+
+        // Shades keep the text readable over any of the backgrounds.
+        MenuKit.Image(host, "SideShade", canvas, Palette.Night.WithAlpha(0.85f), MenuPictures.ShadeLeft)
+            .Rect().SetRect(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(1100, 0));
+        MenuKit.Image(host, "BottomShade", canvas, Palette.Night.WithAlpha(0.7f), MenuPictures.ShadeBottom)
+            .Rect().SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 240));
+
+        BuildTitle(host, canvas);
+        var buttons = BuildMainButtons(host, canvas, menu);
+        // The profile chip's place: after the main buttons, so tab order starts at Play, and under
+        // every panel, so an open dialogue covers it.
+        var profileSlot = MenuKit.Node(host, "ProfileSlot", canvas).Stretch(0);
+
+        var coins = MenuKit.BalanceChip(host, "Coins", canvas, coins: true);
+        coins.Rect().Place(AnchorPreset.TopRight, new Vector2(-330, -40), new Vector2(270, 80));
+        MenuKit.BalanceChip(host, "Gems", canvas, coins: false).Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(270, 80));
+
+        BuildNews(host, canvas);
+        BuildLinks(host, canvas, menu);
+        var hint = MenuKit.Label(host, "KeysHint", canvas, "Arrows / Tab to move · Enter to choose · Esc to go back", 30, Palette.TextMuted, TextAlign.Right);
+        hint.Rect().Place(AnchorPreset.BottomRight, new Vector2(-60, 52), new Vector2(1000, 50));
+
+        // Panels, bottom of the stack first.
+        var (shop, shopCard) = MenuKit.Dialogue(host, "Shop", canvas, new Vector2(1100, 660), "Shop");
+        var (chooser, chooserCard) = MenuKit.Dialogue(host, "BackgroundDialogue", canvas, ChooserSize, "Choose a background");
+        var (settings, settingsCard) = MenuKit.Dialogue(host, "SettingDialogue", canvas, new Vector2(1000, 640), "Settings");
+        var calendar = CalendarPanelBuilder.Build(host, canvas);
+        var profile = ProfilePanelBuilder.Build(host, canvas, menu);
+        var (exit, exitCard) = MenuKit.Dialogue(host, "ExitDialogue", canvas, new Vector2(900, 460), "Leave the city?");
+        menu.SettingDialogue = settings;
+        menu.ExitDialogue = exit;
+        menu.Shop = shop;
+
+        var chip = ProfilePanelBuilder.BuildChip(host, profileSlot.Transform, profile);
+        chip.Place(AnchorPreset.TopLeft, new Vector2(40, -36), new Vector2(440, 100));
+
+        buttons.DailyReward.OnClick.AddListener(calendar.Open);
+        buttons.Shop.OnClick.AddListener(() => menu.OpenPanel(shop));
+        buttons.Settings.OnClick.AddListener(() => menu.OpenPanel(settings));
+        buttons.Exit.OnClick.AddListener(() => menu.OpenPanel(exit));
+
+        BuildShop(host, menu, shop, shopCard, calendar);
+        var openChooser = BuildBackgroundChooser(host, menu, changer, chooser, chooserCard);
+        buttons.Backgrounds.OnClick.AddListener(openChooser);
+        BuildSettings(host, menu, settings, settingsCard);
+        BuildExit(host, menu, exit, exitCard);
+
+        menu.backPanels.Add(new MainMenu.BackPanel { Panel = shop });
+        menu.backPanels.Add(new MainMenu.BackPanel { Panel = chooser });
+        menu.backPanels.Add(new MainMenu.BackPanel { Panel = settings });
+        menu.backPanels.Add(new MainMenu.BackPanel { Panel = calendar.Panel, Close = CalendarClose(calendar) });
+        menu.backPanels.Add(new MainMenu.BackPanel { Panel = profile.Panel, Close = ProfileClose(profile) });
+
+        // Closed until asked for: the graphics switch applies its choice when its panel first opens.
+        shop.SetActive(false);
+        chooser.SetActive(false);
+        settings.SetActive(false);
+        exit.SetActive(false);
+    }
+
+    /// <summary>The calendar's own way out, so it tidies up (offer, focus) as its close button does.</summary>
+    private static Action CalendarClose(CalendarPanel calendar) => calendar.Close;
+
+    /// <summary>
+    /// The profile's own way out: as its back button, it also stores a valid name and age. The
+    /// editor answers one press only once, so the menu asking as well does no harm.
+    /// </summary>
+    private static Action ProfileClose(ProfilePanel profile) => () => profile.Handler.HandleBackKey();
+
+    private static void BuildTitle(EngineHost host, Transform canvas)
+    {
+        var title = MenuKit.Label(host, "Title", canvas, "CityDrive", 150, Palette.Text, TextAlign.Left, bold: true);
+        title.Rect().Place(AnchorPreset.TopLeft, new Vector2(84, -160), new Vector2(1000, 180));
+        var accent = MenuKit.Image(host, "TitleRule", canvas, Palette.Accent);
+        accent.CornerRadius = 4f;
+        accent.Rect().Place(AnchorPreset.TopLeft, new Vector2(96, -346), new Vector2(140, 8));
+        var tagline = MenuKit.Label(host, "Tagline", canvas, Tagline, 44, Palette.Coin, TextAlign.Left);
+        tagline.Rect().Place(AnchorPreset.TopLeft, new Vector2(96, -366), new Vector2(1000, 60));
+        tagline.SceneObject.AddComponent<UITextTypeWriter>();
+    }
+
+    private sealed record MainButtons(Button DailyReward, Button Shop, Button Backgrounds, Button Settings, Button Exit);
+
+    private static MainButtons BuildMainButtons(EngineHost host, Transform canvas, MainMenu menu)
+    {
+        var column = MenuKit.Node(host, "Buttons", canvas);
+        column.Place(AnchorPreset.TopLeft, new Vector2(90, -456), new Vector2(600, 480));
+        var t = column.Transform;
+        MenuKit.Button(host, "PlayButton", t, "Play", menu.PlayBtn, MenuKit.ButtonStyle.Primary, 60)
+            .Rect().Place(AnchorPreset.Top, Vector2.Zero, new Vector2(600, 136));
+
+        Button Small(string name, string label, float x, float y, MenuKit.ButtonStyle style = MenuKit.ButtonStyle.Secondary)
+        {
+            var b = Unwired(host, name, t, label, style, 38);
+            b.Rect().Place(AnchorPreset.TopLeft, new Vector2(x, y), new Vector2(288, 96));
+            return b;
+        }
+
+        var daily = Small("DailyRewardButton", "Daily reward", 0, -160);
+        var shop = Small("ShopButton", "Shop", 312, -160);
+        var backgrounds = Small("BackgroundsButton", "Backgrounds", 0, -276);
+        var settings = Small("SettingsButton", "Settings", 312, -276);
+        var exit = Unwired(host, "ExitButton", t, "Exit", MenuKit.ButtonStyle.Quiet, 38);
+        exit.Rect().Place(AnchorPreset.TopLeft, new Vector2(0, -392), new Vector2(600, 88));
+        return new MainButtons(daily, shop, backgrounds, settings, exit);
+    }
+
+    /// <summary>A kit button whose click is wired once its target exists.</summary>
+    private static Button Unwired(EngineHost host, string name, Transform parent, string label, MenuKit.ButtonStyle style, float fontSize)
+    {
+        var b = MenuKit.Button(host, name, parent, label, NoAction, style, fontSize);
+        b.OnClick.RemoveListener(NoAction);
+        return b;
+    }
+
+    private static void NoAction() { }
+
+    /// <summary>A news card whose pictures slide through one after another.</summary>
+    private static void BuildNews(EngineHost host, Transform canvas)
+    {
+        var card = MenuKit.Image(host, "NewsCard", canvas, Palette.Panel);
+        card.CornerRadius = 28f;
+        card.Rect().Place(AnchorPreset.BottomRight, new Vector2(-70, 130), new Vector2(580, 430));
+        MenuKit.Label(host, "NewsTitle", card.Transform, "City news", 40, Palette.Text, TextAlign.Left, bold: true)
+            .Rect().Place(AnchorPreset.TopLeft, new Vector2(40, -22), new Vector2(400, 60));
+        var live = MenuKit.Image(host, "NewsDot", card.Transform, Palette.Danger);
+        live.CornerRadius = 9f;
+        live.Rect().Place(AnchorPreset.TopRight, new Vector2(-46, -44), new Vector2(18, 18));
+
+        // The strip is as wide as the slide offsets, so a slide waiting at either side is hidden.
+        var viewport = MenuKit.Node(host, "NewsViewport", card.Transform);
+        viewport.Place(AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(500, 281));
+        viewport.SceneObject.AddComponent<RectMask>();
+        var effect = viewport.SceneObject.AddComponent<ImageTransitionEffect>();
+
+        (Texture picture, string caption)[] slides =
+        {
+            (MenuPictures.NewsSkies, "Helicopters and planes await"),
+            (MenuPictures.NewsRewards, "Claim a reward every day"),
+            (MenuPictures.NewsStunts, "Jump ramps: fly further"),
+        };
+        for (int i = 0; i < slides.Length; i++)
+        {
+            var slide = MenuKit.Image(host, "Slide" + i, viewport.Transform, Color.White, slides[i].picture);
+            slide.Rect().Place(AnchorPreset.Center, effect.startOffset, new Vector2(500, 281));
+            var band = MenuKit.Image(host, "CaptionBand", slide.Transform, Palette.Night.WithAlpha(0.72f));
+            band.Rect().SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 60));
+            MenuKit.Label(host, "Caption", band.Transform, slides[i].caption, 32, Palette.Text, TextAlign.Left, bold: true)
+                .Rect().Stretch(20, 0, 20, 0);
+            effect.images.Add(slide);
+        }
+    }
+
+    private static void BuildLinks(EngineHost host, Transform canvas, MainMenu menu)
+    {
+        var row = MenuKit.Node(host, "Links", canvas);
+        row.Place(AnchorPreset.BottomLeft, new Vector2(90, 40), new Vector2(600, 64));
+        Link(host, row.Transform, menu, "MoreGamesButton", "More games", MoreGamesLink, 0);
+        Link(host, row.Transform, menu, "RateUsButton", "Rate us", RateUsLink, 312);
+    }
+
+    private static void Link(EngineHost host, Transform row, MainMenu menu, string name, string label, string link, float x)
+    {
+        var b = Unwired(host, name, row, label, MenuKit.ButtonStyle.Quiet, 30);
+        b.Rect().Place(AnchorPreset.Left, new Vector2(x, 0), new Vector2(288, 64));
+        var l = b.SceneObject.AddComponent<MainMenu.LinkButton>();
+        l.link = link;
+        l.menu = menu;
+        l.button = b;
+    }
+
+    private static void BuildShop(EngineHost host, MainMenu menu, SceneObject panel, Transform card, CalendarPanel calendar)
+    {
+        MenuKit.Label(host, "BalanceHeading", card, "Your balance", 40, Palette.TextMuted)
+            .Rect().Place(AnchorPreset.Top, new Vector2(0, -130), new Vector2(800, 56));
+        foreach (var (name, isCoins, x) in new[] { ("ShopCoins", true, -160f), ("ShopGems", false, 160f) })
+        {
+            var chip = MenuKit.BalanceChip(host, name, card, coins: isCoins);
+            chip.GetComponent<Image>()!.Color = Palette.BarBack; // the kit's chip colour is the card's own
+            chip.Rect().Place(AnchorPreset.Top, new Vector2(x, -206), new Vector2(290, 84));
+        }
+        var note = MenuKit.Label(host, "Note", card,
+            "Coin and gem packs are on their way. Until then, earn coins on missions and claim your daily reward.",
+            36, Palette.Text);
+        note.Wrap = true;
+        note.Rect().Place(AnchorPreset.Top, new Vector2(0, -330), new Vector2(900, 130));
+        var daily = MenuKit.Button(host, "ShopDailyReward", card, "Daily reward", calendar.Open, MenuKit.ButtonStyle.Secondary);
+        daily.Rect().Place(AnchorPreset.Bottom, new Vector2(-190, 50), new Vector2(340, 100));
+        var close = MenuKit.Button(host, "CloseShop", card, "Close", () => menu.ClosePanel(panel), MenuKit.ButtonStyle.Primary);
+        close.Rect().Place(AnchorPreset.Bottom, new Vector2(190, 50), new Vector2(340, 100));
+    }
+
+    /// <summary>The chooser: one button per background, keep and close. Returns how to open it.</summary>
+    private static Action BuildBackgroundChooser(EngineHost host, MainMenu menu, BackgroundChanger changer, SceneObject panel, Transform card)
+    {
+        // A light dim and a low card, so the background being tried stays in view above it.
+        panel.GetComponent<Image>()!.Color = Palette.Night.WithAlpha(0.3f);
+        card.SceneObject.GetComponent<RectTransform>()!.Place(AnchorPreset.Bottom, new Vector2(0, 50), ChooserSize);
+
+        var choices = MenuPictures.Backgrounds;
+        var rings = new List<(Image Ring, Texture Picture)>();
+        void MarkSelected()
+        {
+            var shown = changer.activeBackground?.Texture;
+            foreach (var (ring, picture) in rings) ring.SceneObject.SetActive(picture == shown);
+        }
+
+        float width = choices.Count * ThumbSize.X + (choices.Count - 1) * 32f;
+        for (int i = 0; i < choices.Count; i++)
+        {
+            var choice = choices[i];
+            float x = -width * 0.5f + ThumbSize.X * 0.5f + i * (ThumbSize.X + 32f);
+            var node = MenuKit.Node(host, "Choice" + i, card);
+            node.Place(AnchorPreset.Top, new Vector2(x, -128), new Vector2(ThumbSize.X, ThumbSize.Y + 56));
+
+            var ring = MenuKit.Image(host, "Selected", node.Transform, Palette.Accent);
+            ring.CornerRadius = 18f;
+            ring.Rect().Place(AnchorPreset.Top, new Vector2(0, 8), ThumbSize + new Vector2(16, 16));
+            rings.Add((ring, choice.Picture));
+
+            var thumb = MenuKit.Image(host, "Picture", node.Transform, Color.White, choice.Picture);
+            thumb.RaycastTarget = true;
+            thumb.Rect().Place(AnchorPreset.Top, Vector2.Zero, ThumbSize);
+            var button = thumb.SceneObject.AddComponent<Button>();
+            button.TargetGraphic = thumb;
+            button.Colors = new ColorBlock
+            {
+                Normal = new Color(0.85f, 0.85f, 0.85f),
+                Highlighted = Color.White,
+                Pressed = new Color(0.7f, 0.7f, 0.7f),
+                Selected = Color.White,
+                Disabled = new Color(0.5f, 0.5f, 0.55f, 0.6f),
+                FadeDuration = 0.08f,
+            };
+            button.OnClick.AddListener(() =>
+            {
+                SoundManager.PlayClick();
+                changer.ChangeBackgroundWithFade(thumb);
+                foreach (var (r, picture) in rings) r.SceneObject.SetActive(picture == choice.Picture);
+            });
+            MenuKit.Label(host, "Caption", thumb.Transform, choice.Caption, 32, Palette.Text)
+                .Rect().SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(0, 44));
+        }
+
+        var status = MenuKit.Label(host, "Status", card, "Try a picture, then keep the one you like.", 32, Palette.TextMuted);
+        status.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 156), new Vector2(1200, 48));
+        var keep = Unwired(host, "KeepBackground", card, "Keep this background", MenuKit.ButtonStyle.Primary, 40);
+        keep.OnClick.AddListener(() => status.Content = "Saved: the menu will open with this background.");
+        keep.Rect().Place(AnchorPreset.Bottom, new Vector2(-210, 36), new Vector2(480, 100));
+        changer.setMyBgWithPlayerPref = keep;
+        MenuKit.Button(host, "CloseBackgrounds", card, "Close", () => menu.ClosePanel(panel), MenuKit.ButtonStyle.Secondary)
+            .Rect().Place(AnchorPreset.Bottom, new Vector2(250, 36), new Vector2(340, 100));
+
+        return () =>
+        {
+            MarkSelected();
+            status.Content = "Try a picture, then keep the one you like.";
+            menu.OpenPanel(panel);
+        };
+    }
+
+    private static void BuildSettings(EngineHost host, MainMenu menu, SceneObject panel, Transform card)
+    {
+        MenuKit.Label(host, "VolumeLabel", card, "Volume", 40, Palette.Text, TextAlign.Left)
+            .Rect().Place(AnchorPreset.TopLeft, new Vector2(70, -140), new Vector2(300, 60));
+        var slider = MenuKit.Slider(host, "VolumeSlider", card);
+        slider.Rect().Place(AnchorPreset.TopLeft, new Vector2(330, -150), new Vector2(600, 40));
+        var sound = panel.AddComponent<soundSettings>();
+        sound.soundSlider = slider;
+
+        MenuKit.Label(host, "GraphicsLabel", card, "Graphics", 40, Palette.Text, TextAlign.Left)
+            .Rect().Place(AnchorPreset.TopLeft, new Vector2(70, -270), new Vector2(300, 60));
+        var graphics = panel.AddComponent<GraphicSetting>();
+        graphics.lowGraphic = QualityButton(host, card, "Low", 0, graphics, 330);
+        graphics.mediumGraphic = QualityButton(host, card, "Medium", 1, graphics, 530);
+        graphics.highGraphic = QualityButton(host, card, "High", 2, graphics, 730);
+
+        var back = MenuKit.Button(host, "CloseSettings", card, "Back", () => menu.ClosePanel(panel), MenuKit.ButtonStyle.Primary);
+        back.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(360, 100));
+    }
+
+    /// <summary>A quality button with its two looks: entry 0 selected (accent), entry 1 plain.</summary>
+    private static List<SceneObject> QualityButton(EngineHost host, Transform card, string label, int id, GraphicSetting setting, float x)
+    {
+        var button = MenuKit.Button(host, label + "Quality", card, label, () => setting.updateGraphics(id), MenuKit.ButtonStyle.Quiet, 34);
+        button.Rect().Place(AnchorPreset.TopLeft, new Vector2(x, -262), new Vector2(180, 80));
+        var selected = MenuKit.Image(host, "Selected", button.Transform, Palette.Accent);
+        selected.CornerRadius = 22f;
+        selected.Rect().Stretch(0);
+        var plain = MenuKit.Image(host, "Plain", button.Transform, Palette.Secondary);
+        plain.CornerRadius = 22f;
+        plain.Rect().Stretch(0);
+        // The looks sit under the label.
+        selected.Transform.SetSiblingIndex(0);
+        plain.Transform.SetSiblingIndex(1);
+        selected.SceneObject.SetActive(false);
+        return new List<SceneObject> { selected.SceneObject, plain.SceneObject };
+    }
+
+    private static void BuildExit(EngineHost host, MainMenu menu, SceneObject panel, Transform card)
+    {
+        MenuKit.Label(host, "Question", card, "Do you really want to exit the game?", 40, Palette.Text)
+            .Rect().Place(AnchorPreset.Center, new Vector2(0, 40), new Vector2(800, 80));
+        var no = MenuKit.Button(host, "StayButton", card, "Stay", () => menu.ClosePanel(panel), MenuKit.ButtonStyle.Primary);
+        no.Rect().Place(AnchorPreset.Bottom, new Vector2(-190, 50), new Vector2(320, 100));
+        var yes = MenuKit.Button(host, "QuitButton", card, "Quit", menu.ExitGame, MenuKit.ButtonStyle.Danger);
+        yes.Rect().Place(AnchorPreset.Bottom, new Vector2(190, 50), new Vector2(320, 100));
+    }
+}
