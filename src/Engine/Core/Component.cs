@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using CityDrive.Engine.Physics;
 using CityDrive.Engine.Routines;
 using CityDrive.Engine.Timing;
 
@@ -70,6 +71,20 @@ public abstract class Component
     /// <summary>At the end of the frame the object was destroyed in, for components that were created.</summary>
     protected virtual void OnDestroyed() { }
 
+    // Raised after each physics step, on the components of both objects of a pair (the collider's
+    // object and, when it differs, its rigid body's object). A collider that is deactivated or
+    // destroyed leaves its pairs silently: no exit follows.
+    /// <summary>A collider began to overlap a trigger (this one or the other side is the trigger).</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>Every physics step while the overlap lasts, starting with the step after enter.</summary>
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+    /// <summary>Contact began. The collision object is reused: read it inside the call, do not keep it.</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>Every physics step while both bodies touch and at least one of them is awake.</summary>
+    protected virtual void OnCollisionStay(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
+
     // The engine's way into the hooks; game code overrides them as protected members.
     internal void RunCreated() => OnCreated();
     internal void RunActivated() => OnActivated();
@@ -80,6 +95,12 @@ public abstract class Component
     internal void RunOverlay() => OnOverlay();
     internal void RunDeactivated() => OnDeactivated();
     internal void RunDestroyed() => OnDestroyed();
+    internal void RunTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void RunTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void RunTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void RunCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    internal void RunCollisionStay(Collision collision) => OnCollisionStay(collision);
+    internal void RunCollisionExit(Collision collision) => OnCollisionExit(collision);
 
     // ---- conveniences --------------------------------------------------------------------------
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
