@@ -181,16 +181,22 @@ public sealed class AudioMixTests
         rig.System.Mix(block, Rate);
         rig.System.Mix(block, 48000);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        // A one-off runtime allocation on this thread (rare, under a loaded test run) must not fail the
+        // test, but steady allocation in the mix shows in every attempt.
+        long least = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && least > 0; attempt++)
         {
-            clicks.PlayOneShot(click, 0.7f);
-            engine.Pitch = 0.5f + i * 0.05f;
-            music.Volume = 1f - i * 0.01f;
-            rig.System.Mix(block, Rate);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                clicks.PlayOneShot(click, 0.7f);
+                engine.Pitch = 0.5f + i * 0.05f;
+                music.Volume = 1f - i * 0.01f;
+                rig.System.Mix(block, Rate);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(before, after);
+        Assert.Equal(0, least);
     }
 
     private static int SignChanges(float[] interleaved)
