@@ -16,6 +16,17 @@ public static class MenuKit
 {
     public enum ButtonStyle { Primary, Secondary, Danger, Quiet }
 
+    /// <summary>The tints every button of the game uses over its own colour: dimmed at rest, full on hover.</summary>
+    public static ColorBlock ButtonTints => new()
+    {
+        Normal = new Color(0.92f, 0.92f, 0.92f),
+        Highlighted = Color.White,
+        Pressed = new Color(0.72f, 0.72f, 0.72f),
+        Selected = Color.White,
+        Disabled = new Color(0.5f, 0.5f, 0.55f, 0.6f),
+        FadeDuration = 0.08f,
+    };
+
     public static SceneObject Canvas(EngineHost host, string name, int sortOrder = 0)
     {
         var o = host.CreateObject(name);
@@ -100,15 +111,7 @@ public static class MenuKit
         img.RaycastTarget = true;
         var b = rt.SceneObject.AddComponent<Button>();
         b.TargetGraphic = img;
-        b.Colors = new ColorBlock
-        {
-            Normal = new Color(0.92f, 0.92f, 0.92f),
-            Highlighted = Color.White,
-            Pressed = new Color(0.72f, 0.72f, 0.72f),
-            Selected = Color.White,
-            Disabled = new Color(0.5f, 0.5f, 0.55f, 0.6f),
-            FadeDuration = 0.08f,
-        };
+        b.Colors = ButtonTints;
         b.OnClick.AddListener(onClick);
         var text = Label(host, "Label", rt.Transform, label, fontSize, Palette.Text, TextAlign.Center, bold: true);
         text.GetComponent<RectTransform>()!.Stretch(12);

@@ -418,15 +418,7 @@ public static class PlayerSelectionSceneBuilder
         bg.CornerRadius = 20f;
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = bg;
-        button.Colors = new ColorBlock
-        {
-            Normal = new Color(0.9f, 0.9f, 0.9f),
-            Highlighted = Color.White,
-            Pressed = new Color(0.7f, 0.7f, 0.7f),
-            Selected = Color.White,
-            Disabled = new Color(0.5f, 0.5f, 0.55f, 0.6f),
-            FadeDuration = 0.08f,
-        };
+        button.Colors = MenuKit.ButtonTints;
         button.OnClick.AddListener(onClick);
         var state = MenuKit.Label(host, "State", rt.Transform, "Free", 26, Palette.Coin, TextAlign.Center, bold: true);
         state.Rect().SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-12, 36));

@@ -240,15 +240,7 @@ public static class LevelSelectionSceneBuilder
         img.RaycastTarget = true;
         var b = rt.SceneObject.AddComponent<Button>();
         b.TargetGraphic = img;
-        b.Colors = new ColorBlock
-        {
-            Normal = new Color(0.9f, 0.9f, 0.9f),
-            Highlighted = Color.White,
-            Pressed = new Color(0.72f, 0.72f, 0.72f),
-            Selected = Color.White,
-            Disabled = new Color(0.55f, 0.55f, 0.62f, 0.9f),
-            FadeDuration = 0.08f,
-        };
+        b.Colors = MenuKit.ButtonTints with { Disabled = new Color(0.55f, 0.55f, 0.62f, 0.9f) };
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b;
     }

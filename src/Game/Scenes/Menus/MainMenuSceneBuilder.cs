@@ -260,15 +260,7 @@ public static class MainMenuSceneBuilder
             thumb.Rect().Place(AnchorPreset.Top, Vector2.Zero, ThumbSize);
             var button = thumb.SceneObject.AddComponent<Button>();
             button.TargetGraphic = thumb;
-            button.Colors = new ColorBlock
-            {
-                Normal = new Color(0.85f, 0.85f, 0.85f),
-                Highlighted = Color.White,
-                Pressed = new Color(0.7f, 0.7f, 0.7f),
-                Selected = Color.White,
-                Disabled = new Color(0.5f, 0.5f, 0.55f, 0.6f),
-                FadeDuration = 0.08f,
-            };
+            button.Colors = MenuKit.ButtonTints;
             button.OnClick.AddListener(() =>
             {
                 SoundManager.PlayClick();
