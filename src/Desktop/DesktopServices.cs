@@ -1,5 +1,6 @@
 using CityDrive.Engine.Audio;
 using CityDrive.Engine.Core;
+using CityDrive.Engine.Physics;
 using CityDrive.Engine.Platform;
 using CityDrive.Engine.Rendering;
 using CityDrive.Engine.UI;
@@ -23,6 +24,7 @@ public static class DesktopServices
         host.SetService(new UiSystem(textMeasurer ?? new EstimatedTextMeasurer()));
         RenderServices.Install(host);
         host.SetService(new AudioSystem());
+        PhysicsServices.Install(host);
         host.SetService(application ?? new HeadlessApplicationServices());
     }
 }

@@ -23,6 +23,7 @@ public sealed class GameFixture
         Host.SetService(new UiSystem());
         Host.SetService(new AudioSystem());
         Host.SetService(Quality);
+        CityDrive.Engine.Physics.PhysicsServices.Install(Host);
         GameBootstrap.Configure(Host);
     }
 

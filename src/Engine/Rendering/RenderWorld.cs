@@ -20,7 +20,7 @@ public sealed class RenderWorld
     private readonly List<Mesh> _released = new();
 
     /// <summary>At least this many visible renderers of one group are drawn with one instanced call.</summary>
-    public int InstancingThreshold { get; set; } = 8;
+    public int InstancingThreshold { get; set; } = 2;
 
     /// <summary>Side of the square cells static geometry is merged in, in metres; set it before renderers go live.</summary>
     public float StaticCellSize { get; set; } = 128f;

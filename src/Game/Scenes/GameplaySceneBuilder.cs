@@ -7,13 +7,14 @@ using CityDrive.Game.Scenes.Content;
 
 namespace CityDrive.Game.Scenes;
 
-/// <summary>The play scene: the city preview with its controller, pause menu and the way back.</summary>
+/// <summary>The play scene: the open city with its controller, pause menu and the way back.</summary>
 public static class GameplaySceneBuilder
 {
     public static void Build(EngineHost host)
     {
         SoundHubBuilder.Build(host);
-        CityPreviewBuilder.Build(host);
+        // The open city with a camera touring its streets, until the player's vehicles move in.
+        OpenWorld.CityPreview.BuildPreviewScene(host);
 
         var canvasObject = MenuKit.Canvas(host, "GameplayCanvas");
         var canvas = canvasObject.Transform;

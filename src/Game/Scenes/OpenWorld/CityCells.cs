@@ -1,0 +1,79 @@
+using System.Numerics;
+using CityDrive.Engine.Rendering;
+
+namespace CityDrive.Game.Scenes.OpenWorld;
+
+/// <summary>
+/// The static city geometry sorted into square cells as it is made, one mesh per cell, so the
+/// renderer's own cells (of the same size) each receive exactly one piece and cull it as a whole.
+/// Plain surfaces and window walls are collected apart: plain ones all get the one uv that
+/// samples a blank wall texel, window walls keep their repeating uvs.
+/// </summary>
+internal sealed class CityCells
+{
+    private readonly float _size;
+    private readonly Dictionary<(int, int), (MeshBuilder Plain, MeshBuilder Facade)> _cells = new();
+
+    public CityCells(float size) { _size = size; }
+
+    public (int, int) KeyOf(float x, float z) => ((int)MathF.Floor(x / _size), (int)MathF.Floor(z / _size));
+
+    private (MeshBuilder Plain, MeshBuilder Facade) Cell(float x, float z)
+    {
+        var key = KeyOf(x, z);
+        if (!_cells.TryGetValue(key, out var cell))
+        {
+            cell = (new MeshBuilder(), new MeshBuilder());
+            _cells.Add(key, cell);
+        }
+        return cell;
+    }
+
+    public MeshBuilder Plain(float x, float z) => Cell(x, z).Plain;
+    public MeshBuilder Plain(Vector2 at) => Cell(at.X, at.Y).Plain;
+    public MeshBuilder Plain(Vector3 at) => Cell(at.X, at.Z).Plain;
+    public MeshBuilder Facade(Vector2 at) => Cell(at.X, at.Y).Facade;
+
+    /// <summary>One finished mesh per non-empty cell, in a stable order.</summary>
+    public List<((int X, int Z) Key, Mesh Mesh)> Finish(Vector2 plainUv)
+    {
+        var keys = new List<(int, int)>(_cells.Keys);
+        keys.Sort();
+        var result = new List<((int, int), Mesh)>(keys.Count);
+        foreach (var key in keys)
+        {
+            var (plain, facade) = _cells[key];
+            if (plain.TriangleCount + facade.TriangleCount == 0) continue;
+            result.Add((key, Combine(plain, facade, plainUv, $"City cell {key.Item1},{key.Item2}")));
+        }
+        return result;
+    }
+
+    /// <summary>A plain builder's mesh with every uv set to <paramref name="plainUv"/> (for single-builder pieces).</summary>
+    public static Mesh PlainMesh(MeshBuilder plain, Vector2 plainUv, string name) => Combine(plain, new MeshBuilder(), plainUv, name);
+
+    private static Mesh Combine(MeshBuilder plain, MeshBuilder facade, Vector2 plainUv, string name)
+    {
+        var a = plain.ToMesh();
+        var b = facade.ToMesh();
+        int na = a.VertexCount, nb = b.VertexCount;
+        var v = new Vector3[na + nb];
+        var n = new Vector3[na + nb];
+        var uv = new Vector2[na + nb];
+        var c = new Color32[na + nb];
+        Array.Copy(a.Vertices, v, na);
+        Array.Copy(b.Vertices, 0, v, na, nb);
+        Array.Copy(a.Normals!, n, na);
+        Array.Copy(b.Normals!, 0, n, na, nb);
+        Array.Fill(uv, plainUv, 0, na);
+        Array.Copy(b.Uvs!, 0, uv, na, nb);
+        Array.Copy(a.Colors!, c, na);
+        Array.Copy(b.Colors!, 0, c, na, nb);
+        var idx = new int[a.Indices.Length + b.Indices.Length];
+        Array.Copy(a.Indices, idx, a.Indices.Length);
+        for (int i = 0; i < b.Indices.Length; i++) idx[a.Indices.Length + i] = b.Indices[i] + na;
+        var mesh = new Mesh(name) { Vertices = v, Normals = n, Uvs = uv, Colors = c, Indices = idx };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+}
