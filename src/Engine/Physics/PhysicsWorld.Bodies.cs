@@ -175,6 +175,17 @@ public sealed partial class PhysicsWorld
         ApplyMaterial(body, c.Material);
         h.Version = t.Version;
         h.Scale = t.LossyScale;
+        SleepStatic(body);
+    }
+
+    // A new static body starts awake in an island of its own and would fall asleep with all the others
+    // built in the same frame once the sleep timer runs out; the library then queues every one of those
+    // islands in a single step and grows its queue to the number of statics (16 KB for 400 buildings).
+    // Static bodies never move by themselves, so they go to sleep at once instead: contacts with awake
+    // bodies work as they do once the timer has run out.
+    private void SleepStatic(RigidBody body)
+    {
+        if (body.IsActive && body.Island != null) _world.ForceSleepIsland(body.Island);
     }
 
     /// <summary>Moves a static collider after its transform changed; a new scale or a mesh rebuilds it.</summary>
@@ -191,6 +202,7 @@ public sealed partial class PhysicsWorld
         h.Body.Orientation = t.Rotation.ToJ();
         foreach (var s in h.Shapes) _world.DynamicTree.Update(s);
         h.Version = t.Version;
+        SleepStatic(h.Body);
     }
 
     internal void AddBody(Rigidbody rb)

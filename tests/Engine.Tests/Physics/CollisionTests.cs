@@ -103,4 +103,30 @@ public sealed class CollisionTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated < 2048, $"{allocated} bytes over 50 steps");
     }
+
+    [Fact]
+    public void A_city_of_static_boxes_allocates_nothing_when_it_falls_asleep()
+    {
+        // The measured steps start early on purpose: the moment every static built with the scene would
+        // reach the end of its sleep timer (about a second in) is where the garbage was, so each attempt
+        // loads a fresh city and only skips the first contact's one-off setup.
+        long least = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && least > 0; attempt++)
+        {
+            using var s = new PhysicsScene();
+            s.Ground(size: 220f);
+            for (int i = 0; i < 400; i++)
+            {
+                s.StaticBox(new Vector3(i % 20 * 10f - 95f, 2f, i / 20 * 10f - 95f), new Vector3(3f, 4f, 3f), name: "Building");
+            }
+            var rb = s.Box(new Vector3(0f, 0.5f, 0f));
+            s.Steps(10);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Steps(200);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(rb.IsSleeping);
+            Assert.InRange(rb.Transform.Position.Y, 0.45f, 0.55f);
+        }
+        Assert.Equal(0, least);
+    }
 }
