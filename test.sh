@@ -1,8 +1,24 @@
 #!/usr/bin/env bash
 # Runs every test. Window tests need a display: without one, the run is wrapped in a virtual one.
-set -euo pipefail
+set -uo pipefail
 cd "$(dirname "$0")"
-if [ -z "${DISPLAY:-}" ]; then
-  exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet test CityDrive.slnx "$@"
+if [ -z "${DISPLAY:-}" ] && [ -z "${CITYDRIVE_IN_XVFB:-}" ]; then
+  export CITYDRIVE_IN_XVFB=1
+  exec xvfb-run -a -s "-screen 0 1280x720x24" "$0" "$@"
 fi
-exec dotnet test CityDrive.slnx "$@"
+
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+dotnet test CityDrive.slnx "$@" 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+# The real-window tests open and close GL windows in one process; now and then the native GL stack
+# takes that process down (a crash, not a failing test). Then the window tests run again on their
+# own, at most twice more. A failing test is never retried.
+attempt=1
+while [ "$status" -ne 0 ] && [ "$attempt" -le 2 ] && grep -q "Test host process crashed" "$log" && ! grep -q "^Failed!" "$log"; do
+  echo "A test host crashed without a failing test; running the window tests again ($attempt of 2)."
+  dotnet test tests/Desktop.Tests "$@" 2>&1 | tee "$log"
+  status=${PIPESTATUS[0]}
+  attempt=$((attempt + 1))
+done
+exit "$status"

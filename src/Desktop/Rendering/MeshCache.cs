@@ -7,9 +7,9 @@ using EngineMesh = CityDrive.Engine.Rendering.Mesh;
 namespace CityDrive.Desktop.Rendering;
 
 /// <summary>
-/// Uploads engine meshes on first draw and keeps them current: a mesh whose version changed is
-/// rewritten in place when its sizes stayed the same (dynamic meshes such as skid marks), else
-/// uploaded anew. Everything it made is freed by <see cref="Unload"/>, which must run before the
+/// Uploads engine meshes on first use (the renderer asks for a new scene's meshes up front) and
+/// keeps them current: a mesh whose version changed is rewritten in place when its sizes stayed the
+/// same (dynamic meshes such as skid marks), else uploaded anew. Everything it made is freed by <see cref="Unload"/>, which must run before the
 /// window closes.
 /// </summary>
 internal sealed unsafe class MeshCache
@@ -20,6 +20,9 @@ internal sealed unsafe class MeshCache
     private readonly List<GpuMesh> _all = new();
 
     public int Count => _all.Count;
+
+    /// <summary>Meshes sent to the GPU whole since the cache was made, re-uploads included; in-place rewrites are not counted.</summary>
+    public int UploadCount { get; private set; }
 
     /// <summary>The uploaded mesh, uploading or refreshing it first; null for a mesh with nothing to draw.</summary>
     public GpuMesh? Get(EngineMesh mesh)
@@ -86,8 +89,9 @@ internal sealed unsafe class MeshCache
         Upload(g, true);
     }
 
-    private static void Upload(GpuMesh g, bool keepBuffers)
+    private void Upload(GpuMesh g, bool keepBuffers)
     {
+        UploadCount++;
         var mesh = g.Source;
         EnsureNormals(mesh);
         g.Version = mesh.Version;

@@ -15,6 +15,7 @@ namespace CityDrive.Desktop.Rendering;
 /// every live camera (texture cameras first, then screen cameras by depth), each cleared to the sky,
 /// then merged static geometry, unmerged renderers (instanced when a mesh and material repeat
 /// enough), then transparent renderers farthest first. Renderers are culled by distance and view.
+/// A newly built scene is uploaded whole on its first frame, so later frames upload only dynamic meshes.
 /// Call <see cref="Initialize"/> once the window exists and <see cref="Unload"/> before it closes.
 /// Nothing is allocated per frame once lists have grown.
 /// </summary>
@@ -54,7 +55,7 @@ public sealed unsafe partial class SceneRenderer
     /// <summary>Renderers and merged meshes that passed culling in the last <see cref="Render"/>.</summary>
     public int VisibleObjects { get; private set; }
 
-    /// <summary>Meshes currently on the GPU.</summary>
+    /// <summary>Meshes currently on the GPU (see <see cref="MeshUploads"/> for how many were ever sent).</summary>
     public int UploadedMeshes => _meshes.Count;
 
     /// <summary>Loads the shaders; needs the window (a GL context).</summary>
@@ -76,6 +77,7 @@ public sealed unsafe partial class SceneRenderer
         if (!IsInitialized) return;
         _meshes.Unload();
         Textures.Unload();
+        _preloadedWorld = null;
         _lit?.Unload();
         _litInstanced?.Unload();
         _sky?.Unload();
@@ -100,10 +102,11 @@ public sealed unsafe partial class SceneRenderer
         var quality = host.GetService<QualitySettings>() ?? _fallbackQuality;
 
         world.DrainReleasedMeshes(_released);
-        world.RefreshStaticBatches();
+        bool merged = world.RefreshStaticBatches();
         world.DrainReleasedMeshes(_released);
         for (int i = 0; i < _released.Count; i++) _meshes.Release(_released[i]);
         _released.Clear();
+        PreloadIfChanged(world, merged);
 
         _textureCameras.Clear();
         _screenCameras.Clear();

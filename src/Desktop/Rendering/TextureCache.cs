@@ -42,6 +42,9 @@ public sealed unsafe class TextureCache
 
     public int TextureCount => _textures.Count;
 
+    /// <summary>Pictures sent to the GPU (first loads and pixel updates) since the cache was made.</summary>
+    public int UploadCount { get; private set; }
+
     /// <summary>The GPU texture of <paramref name="texture"/>, current with its pixels and flags.</summary>
     public Texture2D Get(Texture texture)
     {
@@ -54,6 +57,7 @@ public sealed unsafe class TextureCache
         if (g == null)
         {
             g = new GpuTexture(this, texture);
+            UploadCount++;
             fixed (byte* p = texture.Pixels)
             {
                 var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -69,6 +73,7 @@ public sealed unsafe class TextureCache
         if (g.Version != texture.Version)
         {
             fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(g.Texture, p);
+            UploadCount++;
             g.Version = texture.Version;
             if (g.Smooth) Raylib.GenTextureMipmaps(ref g.Texture);
         }

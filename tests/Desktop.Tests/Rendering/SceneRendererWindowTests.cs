@@ -244,6 +244,69 @@ public sealed class SceneRendererWindowTests
         }
     }
 
+    [Fact]
+    public void A_built_scene_is_uploaded_whole_on_its_first_frame_so_turning_to_a_far_cell_uploads_nothing()
+    {
+        using var window = new TestWindow(640, 360);
+        var renderer = new SceneRenderer();
+        renderer.Initialize();
+        try
+        {
+            var host = RenderScene.NewHost(640, 360);
+            var world = host.RequireService<RenderWorld>();
+            var camera = RenderScene.AddCamera(host, new Vector3(0, 5, 0), new Vector3(0, 5, 40));
+            camera.ClearMode = CameraClearMode.SolidColor;
+            camera.ClearColor = Color.Black;
+            var grey = new Material("Grey") { Unlit = true };
+            var block = MeshBuilder.Box(new Vector3(10, 10, 10), Color32.White, "Block");
+            // Four cells of 128 m: ahead, left, right, and one far behind the camera with a picture on it.
+            foreach (var (x, z) in new (float, float)[] { (0, 40), (-200, 40), (200, 40) })
+            for (int i = 0; i < 3; i++)
+                RenderScene.AddRenderer(host, $"Block{x}_{i}", block, grey, new Vector3(x + i * 12, 5, z), isStatic: true);
+            var picture = new EngineTexture("Magenta", 2, 2) { Smooth = false };
+            for (int i = 0; i < 4; i++) picture.SetPixel(i % 2, i / 2, new Color(1, 0, 1));
+            var far = new Material("Far") { Texture = picture, Unlit = true };
+            var farCentre = new Vector3(0, 10, -300);
+            RenderScene.AddRenderer(host, "FarBlock", MeshBuilder.Box(new Vector3(40, 20, 10), Color32.White, "FarBlock"), far, farCentre, isStatic: true);
+            // Unmerged and hidden until the camera turns: showing it must not upload either.
+            var prop = RenderScene.AddRenderer(host, "FarProp", MeshBuilder.Cylinder(2, 30, Color32.White, 8, "Mast"), grey, new Vector3(30, 15, -300));
+            prop.Visible = false;
+            Assert.True(world.HasPendingStaticChanges);
+
+            window.Frame(() => renderer.Render(host));
+            int batches = 0;
+            foreach (var cell in world.StaticCells) batches += cell.Batches.Count;
+            Assert.Equal(4, world.StaticCells.Count);
+            Assert.Equal(batches + 1, renderer.MeshUploads);
+            Assert.Equal(1, renderer.Textures.UploadCount);
+            Assert.Equal(1, renderer.Preloads);
+            Assert.True(renderer.VisibleObjects < batches, "the first frame sees only part of the scene");
+            _output.WriteLine($"first frame preload {renderer.LastPreloadMilliseconds:F2} ms for {renderer.MeshUploads} meshes");
+
+            camera.Transform.LookAt(farCentre);
+            prop.Visible = true;
+            var px = window.Frame(() => renderer.Render(host));
+            var s = camera.WorldToScreenPoint(farCentre);
+            Assert.True(px.IsNear((int)s.X, (int)s.Y, 255, 0, 255), $"the far cell is drawn: {px.At((int)s.X, (int)s.Y)}");
+            Assert.Equal(batches + 1, renderer.MeshUploads);
+            Assert.Equal(1, renderer.Textures.UploadCount);
+
+            // Content built later (the next part of a load) is uploaded in the frame it appears, while out of view.
+            camera.Transform.LookAt(new Vector3(0, 5, 40));
+            RenderScene.AddRenderer(host, "LateBlock", block, grey, new Vector3(300, 5, -100), isStatic: true);
+            window.Frame(() => renderer.Render(host));
+            Assert.Equal(batches + 2, renderer.MeshUploads);
+            Assert.Equal(2, renderer.Preloads);
+            camera.Transform.LookAt(new Vector3(300, 5, -100));
+            window.Frame(() => renderer.Render(host));
+            Assert.Equal(batches + 2, renderer.MeshUploads);
+        }
+        finally
+        {
+            renderer.Unload();
+        }
+    }
+
     /// <summary>
     /// Not a timed test: it reports what a city-sized load costs, and checks the draw-call budget and
     /// that steady-state frames allocate nothing.
