@@ -7,6 +7,10 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${CITYDRIVE_IN_XVFB:-}" ]; then
   exec xvfb-run -a -s "-screen 0 1280x720x24" "$0" "$@"
 fi
 
+# In-process window tests open and close many GL contexts; the software rasterizer's worker threads
+# have been seen to take the process down at a context's end, so tests keep it on one thread.
+export LP_NUM_THREADS="${LP_NUM_THREADS:-0}"
+
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 dotnet test CityDrive.slnx "$@" 2>&1 | tee "$log"
