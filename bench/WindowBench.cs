@@ -1,3 +1,4 @@
+using CityDrive.Engine.Rendering;
 using System.Diagnostics;
 using CityDrive.Desktop;
 using CityDrive.Desktop.Window;
@@ -23,7 +24,9 @@ public static class WindowBench
             return 3;
         }
 
-        var options = WindowOptions.FromEnvironment() with { Width = 1280, Height = 720, Uncapped = true, Resizable = false };
+        // Multisampling as the game decides it on a fresh install: from the default quality preset.
+        bool msaa = WindowOptions.MsaaFromEnvironment() ?? new QualitySettings().AntiAliasing > 0;
+        var options = WindowOptions.FromEnvironment() with { Width = 1280, Height = 720, Uncapped = true, Resizable = false, Msaa = msaa };
         var app = new DesktopApp(options);
         app.OpenWindow();
         try
@@ -37,6 +40,12 @@ public static class WindowBench
             var load = Stopwatch.StartNew();
             host.Scenes.Load(scene);
             double loadMs = load.Elapsed.TotalMilliseconds;
+
+            // The first frame uploads the new scene to the GPU; it is reported on its own line.
+            var firstFrame = Stopwatch.StartNew();
+            if (!app.RunFrame()) return 4;
+            double firstFrameMs = firstFrame.Elapsed.TotalMilliseconds;
+            double uploadMs = app.SceneRenderer?.LastPreloadMilliseconds ?? 0;
 
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < WarmUpSeconds)
@@ -66,6 +75,7 @@ public static class WindowBench
             string uiLine = $"  ui (last frame)    {ui.LastDrawnCommands,10} commands, {ui.LastBatchBreaks} batches";
             stats.Print("window", scene, loadMs, $"1280x720 uncapped, MSAA {(options.Msaa ? "4x" : "off")}, {seconds:0.#} s after {WarmUpSeconds:0.#} s warm-up",
                 GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, note, uiLine);
+            Console.WriteLine($"  first frame        {firstFrameMs,10:0.0} ms (scene upload {uploadMs:0.0} ms)");
             return 0;
         }
         finally
