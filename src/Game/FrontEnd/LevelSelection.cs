@@ -76,10 +76,7 @@ public sealed class LevelSelection : PanelTransitionOwner
 
     protected override void BeforeFirstFrame()
     {
-        Time.TimeScale = 1f;
-        var audio = Host.GetService<AudioSystem>();
-        if (audio != null) audio.ListenerPaused = false;
-        if (SoundManager.instance.Exists()) SoundManager.instance!.playMainMenuSound();
+        EnterMenuScreen();
         CollectLevelButtons();
         SetupLevelList();
         ShowModeLocks();

@@ -32,6 +32,18 @@ public abstract class PanelTransitionOwner : Component
         StartTransition(dialogue, false);
     }
 
+    /// <summary>
+    /// What every menu screen does as it opens: normal time, sound no longer paused by a previous
+    /// scene, and the menu music.
+    /// </summary>
+    protected void EnterMenuScreen()
+    {
+        Time.TimeScale = 1f;
+        var audio = Host.GetService<CityDrive.Engine.Audio.AudioSystem>();
+        if (audio != null) audio.ListenerPaused = false;
+        if (SoundManager.instance.Exists()) SoundManager.instance!.playMainMenuSound();
+    }
+
     /// <summary>Whether a transition is still running on <paramref name="panel"/>.</summary>
     public bool IsTransitioning(SceneObject panel) => _running.TryGetValue(panel, out var h) && h.IsRunning;
 

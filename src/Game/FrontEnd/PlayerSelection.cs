@@ -110,10 +110,7 @@ public sealed class PlayerSelection : PanelTransitionOwner
 
     protected override void BeforeFirstFrame()
     {
-        Time.TimeScale = 1f;
-        var audio = Host.GetService<AudioSystem>();
-        if (audio != null) audio.ListenerPaused = false;
-        if (SoundManager.instance.Exists()) SoundManager.instance!.playMainMenuSound();
+        EnterMenuScreen();
         // The free starter is owned from the first start, so its lock reads back like every other.
         for (int i = 0; i < Players.Count; i++)
         {
