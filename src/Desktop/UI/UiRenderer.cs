@@ -69,10 +69,10 @@ public sealed class UiRenderer
                     }
                     break;
                 case UiCommandKind.Rect:
-                    if (_clips.IsVisible(c.Rect)) DrawRect(c);
+                    if (c.Rotation != 0f || _clips.IsVisible(c.Rect)) DrawRect(c);
                     break;
                 case UiCommandKind.Image:
-                    if (_clips.IsVisible(c.Rect)) DrawImage(c);
+                    if (c.Rotation != 0f || _clips.IsVisible(c.Rect)) DrawImage(c);
                     break;
                 case UiCommandKind.Text:
                     if (c.Text != null && _clips.IsVisible(c.Rect)) DrawText(c);
@@ -106,6 +106,12 @@ public sealed class UiRenderer
         if (color.A == 0) return;
         Uses(GetShapesTexture().Id);
         var rect = ToRaylib(c.Rect);
+        if (c.Rotation != 0f)
+        {
+            // raylib turns clockwise on its y-down screen; the UI's angles are counter-clockwise.
+            DrawRectanglePro(new Rectangle(rect.X + c.Origin.X, rect.Y + c.Origin.Y, rect.Width, rect.Height), c.Origin, -c.Rotation, color);
+            return;
+        }
         float shortSide = MathF.Min(c.Rect.Width, c.Rect.Height);
         if (c.CornerRadius > 0f && shortSide > 0f)
         {
@@ -140,7 +146,9 @@ public sealed class UiRenderer
         if (c.RadialFill >= 1f)
         {
             var src = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
-            DrawTexturePro(texture, src, ToRaylib(c.Rect), Vector2.Zero, 0f, tint);
+            var dest = ToRaylib(c.Rect);
+            if (c.Rotation != 0f) dest = new Rectangle(dest.X + c.Origin.X, dest.Y + c.Origin.Y, dest.Width, dest.Height);
+            DrawTexturePro(texture, src, dest, c.Rotation != 0f ? c.Origin : Vector2.Zero, -c.Rotation, tint);
             return;
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.Rendering;
 
@@ -66,6 +67,18 @@ public sealed class Image : Graphic
                 return;
             }
             if (f < 1f) Cut(ref rect, ref uv, f);
+        }
+
+        // A UI element turns with its own local z angle (needles, map arrows); children keep their places.
+        var turn = Transform.LocalRotation;
+        if (turn != Quaternion.Identity)
+        {
+            float degrees = Transform.LocalEulerAngles.Z;
+            if (degrees != 0f)
+            {
+                ui.DrawList.Rotated(rect, Texture, uv, color, degrees, frame.Pivot - new Vector2(rect.X, rect.Y));
+                return;
+            }
         }
 
         if (Texture != null) ui.DrawList.Image(rect, Texture, uv, color);

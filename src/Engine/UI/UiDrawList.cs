@@ -31,6 +31,13 @@ public struct UiCommand
     public float CornerRadius;
     /// <summary>Text drawn heavier when the backend has a bold face (or can fake one); a hint, never required.</summary>
     public bool Bold;
+    /// <summary>
+    /// Turn of a rect or full image on screen in degrees, counter-clockwise as the player sees it,
+    /// about <see cref="Origin"/>. Rotated rects drop their rounded corners.
+    /// </summary>
+    public float Rotation;
+    /// <summary>The point the command turns about, in pixels from the top-left corner of <see cref="Rect"/>.</summary>
+    public Vector2 Origin;
 }
 
 /// <summary>
@@ -64,6 +71,29 @@ public sealed class UiDrawList
 
     public void Text(RectF rect, string text, float fontSize, Color color, TextAlign align, bool wrap, bool bold) =>
         Add(new UiCommand { Kind = UiCommandKind.Text, Rect = rect, Text = text, FontSize = fontSize, Color = color, Align = align, Wrap = wrap, Bold = bold });
+
+    /// <summary>A rect or image turned by <paramref name="degrees"/> (counter-clockwise on screen) about <paramref name="origin"/>.</summary>
+    public void Rotated(RectF rect, Texture? texture, RectF uv, Color color, float degrees, Vector2 origin) =>
+        Add(new UiCommand
+        {
+            Kind = texture != null ? UiCommandKind.Image : UiCommandKind.Rect, Rect = rect, Texture = texture, Uv = uv,
+            Color = color, RadialFill = 1f, Rotation = degrees, Origin = origin,
+        });
+
+    /// <summary>A straight stroke from <paramref name="a"/> to <paramref name="b"/> in screen pixels.</summary>
+    public void Line(Vector2 a, Vector2 b, float width, Color color)
+    {
+        var d = b - a;
+        float length = d.Length();
+        if (length <= 0f || width <= 0f) return;
+        // Screen y points down, so the on-screen counter-clockwise angle is the negated atan2.
+        float degrees = -MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
+        Add(new UiCommand
+        {
+            Kind = UiCommandKind.Rect, Rect = new RectF(a.X, a.Y - width * 0.5f, length, width), Color = color,
+            Rotation = degrees, Origin = new Vector2(0f, width * 0.5f),
+        });
+    }
 
     /// <summary>A radial fill of a plain colour: an image command without a texture.</summary>
     public void RadialRect(RectF rect, Color color, float radialFill) =>

@@ -10,9 +10,22 @@ public static class CityLayers
     public const int Water = 4;
     public const int Ground = 8;
     public const int Buildings = 9;
+    /// <summary>Cars of the traffic: kinematic bodies driven along the lanes.</summary>
+    public const int Traffic = 10;
+    /// <summary>The player's vehicles, live and parked.</summary>
+    public const int Vehicles = 11;
+    /// <summary>The on-foot character.</summary>
+    public const int Character = 12;
+    /// <summary>Entry volumes of parked vehicles, level goals and other zones.</summary>
+    public const int Zones = 13;
 
     public const string WaterTag = "Water";
 
     public const int GroundMask = 1 << Ground;
     public const int BuildingsMask = 1 << Buildings;
+    public const int TrafficMask = 1 << Traffic;
+    public const int VehiclesMask = 1 << Vehicles;
+    public const int CharacterMask = 1 << Character;
+    /// <summary>What a driving wheel or a walking foot stands on.</summary>
+    public const int SolidMask = GroundMask | BuildingsMask;
 }
