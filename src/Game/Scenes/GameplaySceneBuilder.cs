@@ -1,34 +1,189 @@
 using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Mathematics;
+using CityDrive.Engine.Rendering;
 using CityDrive.Engine.UI;
 using CityDrive.Game.FrontEnd;
+using CityDrive.Game.OpenWorld;
+using CityDrive.Game.Persistence;
 using CityDrive.Game.Scenes.Content;
 using CityDrive.Game.Scenes.OpenWorld;
-using CityDrive.Game.OpenWorld;
-using CityDrive.Engine.Rendering;
+using CityDrive.Kits.Car;
 using CityDrive.Kits.Character;
 
 namespace CityDrive.Game.Scenes;
 
-/// <summary>The play scene: the open city, the player on foot, the scene controller, pause menu and the way back.</summary>
-public static class GameplaySceneBuilder
+/// <summary>
+/// The play scene: the open city with its parked cars and traffic, the on-foot player and the
+/// controller slots with their cameras and overlays, the shared enter and exit buttons, the car HUD,
+/// the map, and the scene controller with its levels and panels.
+/// </summary>
+public static partial class GameplaySceneBuilder
 {
+    public const int OnFootSlot = 0, MotorbikeSlot = 1, CarSlot = 2, HelicopterSlot = 3, AirplaneSlot = 4;
+
     public static void Build(EngineHost host)
     {
         SoundHubBuilder.Build(host);
-        BuildCityAndPlayer(host);
+        var layout = CityLayout.Generate(CityPreview.PreviewSeed);
+        var world = CityBuilder.Build(host, layout);
 
         var canvasObject = MenuKit.Canvas(host, "GameplayCanvas");
         var canvas = canvasObject.Transform;
-        var controller = canvasObject.AddComponent<GameController>();
 
+        var onFoot = BuildOnFoot(host, world, canvas);
+        var vehicles = new CityVehicles(host, world.Root.Transform);
+        var players = BuildPlayerVehicles(host, vehicles, onFoot.Character.Transform);
+        ParkCars(host, world, vehicles);
+        var carSlot = BuildCarSlot(host, canvas);
+        var switcher = BuildSwitcher(host, canvas, onFoot, carSlot);
+
+        var controller = canvasObject.AddComponent<GameController>();
+        BuildTopBar(host, canvas, controller);
+        BuildPauseMenu(host, canvas, controller);
+        _ = players;
+        _ = switcher;
+    }
+
+    /// <summary>What the on-foot slot is made of.</summary>
+    private sealed record OnFootParts(SceneObject Character, ControllerDetection Detection, SceneObject Camera, SceneObject Overlay, PlayerFollow Follow);
+
+    /// <summary>What the car slot is made of.</summary>
+    private sealed record CarSlotParts(SceneObject Overlay, SceneObject Rig, CarCamera Camera);
+
+    /// <summary>The player on foot at one of the start points, with the third-person camera and the walking hints.</summary>
+    private static OnFootParts BuildOnFoot(EngineHost host, CityWorld world, Transform canvas)
+    {
+        var starts = new List<Transform>();
+        foreach (var (name, point) in world.SpawnPoints)
+        {
+            if (name.StartsWith("Player.", StringComparison.Ordinal)) starts.Add(point.Transform);
+        }
+        var first = starts.Count > 0 ? starts[0].Position : Vector3.Zero;
+        var (player, motor) = CharacterRig.Build(host, first, Palette.Accent, Palette.Secondary);
+        player.Name = "Player";
+        player.Tag = "Player";
+        player.Layer = CityLayers.Character;
+        motor.GroundMask = CityLayers.SolidMask | CityLayers.VehiclesMask;
+
+        var detection = player.AddComponent<ControllerDetection>();
+        detection.groundLayer = CityLayers.GroundMask;
+
+        var spawner = host.CreateObject("PlayerSpawner").AddComponent<PlayerSpawner>();
+        spawner.spawnPoints = starts.ToArray();
+        spawner.player = player.Transform;
+
+        var follow = host.CreateObject("PlayerFollow").AddComponent<PlayerFollow>();
+        follow.playerTransform = player.Transform;
+        detection.playerFollow = follow;
+
+        var camera = ThirdPersonCamera.Create(host, player.Transform);
+        SetLens(camera.GetComponent<Camera>()!);
+
+        var overlay = MenuKit.Node(host, "OnFootControls", canvas).Stretch(0);
+        Hint(host, overlay.Transform, "WASD / arrows walk · Shift runs · Space jumps · Q/E turn the camera · F gets in · Esc pauses");
+        return new OnFootParts(player, detection, camera.SceneObject, overlay.SceneObject, follow);
+    }
+
+    /// <summary>
+    /// One parked car per entry of the selection list, all beside the player's start; the scene
+    /// controller keeps the chosen one and removes the rest.
+    /// </summary>
+    private static List<SceneObject> BuildPlayerVehicles(EngineHost host, CityVehicles vehicles, Transform player)
+    {
+        var list = new List<SceneObject>();
+        foreach (var vehicle in PlayerVehicles.All)
+        {
+            var parked = vehicles.ParkCar(vehicle, Vector3.Zero, 0f, name: "Player vehicle " + vehicle.PlayerId);
+            var place = parked.AddComponent<PlayerVehiclePlacement>();
+            place.player = player;
+            parked.SetActive(false);
+            list.Add(parked);
+        }
+        return list;
+    }
+
+    /// <summary>Cars parked at the city's car spots, a mix of the selection list's models.</summary>
+    private static void ParkCars(EngineHost host, CityWorld world, CityVehicles vehicles)
+    {
+        var root = host.CreateObject("Parked cars", world.Root.Transform);
+        int n = 0;
+        foreach (var (name, point) in world.SpawnPoints)
+        {
+            if (!name.StartsWith("Car.", StringComparison.Ordinal)) continue;
+            var vehicle = PlayerVehicles.All[(n * 3 + 1) % PlayerVehicles.All.Count];
+            vehicles.ParkCar(vehicle, point.Transform.Position, point.Transform.EulerAngles.Y, root.Transform, "Parked car " + n);
+            n++;
+        }
+    }
+
+    /// <summary>The car slot: the chase camera rig (it follows whichever car the player drives) and the car's controls.</summary>
+    private static CarSlotParts BuildCarSlot(EngineHost host, Transform canvas)
+    {
+        var rig = host.CreateObject("CarCamera");
+        rig.Tag = Camera.MainCameraTag;
+        SetLens(rig.AddComponent<Camera>());
+        var carCamera = rig.AddComponent<CarCamera>();
+        rig.SetActive(false);
+
+        var overlay = MenuKit.Node(host, "CarControls", canvas).Stretch(0);
+        Hint(host, overlay.Transform, "W/S drive · A/D steer · Space handbrake · Shift nitro · C camera · L lights · F gets out");
+        overlay.SceneObject.SetActive(false);
+        return new CarSlotParts(overlay.SceneObject, rig, carCamera);
+    }
+
+    private static CharacterTransitionHandler BuildSwitcher(EngineHost host, Transform canvas, OnFootParts onFoot, CarSlotParts car)
+    {
+        var slots = new AllControllers[5];
+        slots[OnFootSlot] = new AllControllers { Controller = onFoot.Overlay, Camera = onFoot.Camera, playerPosition = onFoot.Character };
+        slots[CarSlot] = new AllControllers { Controller = car.Overlay, Camera = car.Rig };
+        // The motorbike, helicopter and airplane bring their own controls and cameras; until then their slots are empty.
+        foreach (int i in new[] { MotorbikeSlot, HelicopterSlot, AirplaneSlot })
+        {
+            var controls = MenuKit.Node(host, $"Slot{i}Controls", canvas).Stretch(0).SceneObject;
+            controls.SetActive(false);
+            var camera = host.CreateObject($"Slot{i}Camera");
+            camera.SetActive(false);
+            slots[i] = new AllControllers { Controller = controls, Camera = camera };
+        }
+
+        var buttons = new UIElements
+        {
+            carEnterBtn = EntryButton(host, canvas, "MotorbikeEnterButton", "Ride", onFoot.Detection.OnGetInButtonPressed),
+            bikeEnterBtn = EntryButton(host, canvas, "CarEnterButton", "Get in", onFoot.Detection.OnGetInButtonPressed),
+            _HeliEnterBtn = EntryButton(host, canvas, "AircraftEnterButton", "Board", onFoot.Detection.OnGetInButtonPressed),
+            carExitBtn = EntryButton(host, canvas, "ExitButton", "Get out", onFoot.Detection.OnGetOutButtonPressed),
+        };
+
+        var handler = host.CreateObject("ControllerSwitcher").AddComponent<CharacterTransitionHandler>();
+        handler.allControllers = slots;
+        handler.uiElements = buttons;
+        handler._controllerDetection = onFoot.Detection;
+        onFoot.Detection.myCam = car.Camera;
+        canvas.SceneObject.AddComponent<VehicleEntryKeys>().detection = onFoot.Detection;
+        return handler;
+    }
+
+    /// <summary>A shared enter or exit button at the right edge, hidden until the detector or the switcher shows it.</summary>
+    private static SceneObject EntryButton(EngineHost host, Transform canvas, string name, string label, Action onClick)
+    {
+        var b = MenuKit.Button(host, name, canvas, label + "  [F]", onClick, MenuKit.ButtonStyle.Primary, 42);
+        b.Rect().Place(AnchorPreset.Right, new Vector2(-60, 0), new Vector2(300, 120));
+        b.SceneObject.SetActive(false);
+        return b.SceneObject;
+    }
+
+    private static void BuildTopBar(EngineHost host, Transform canvas, GameController controller)
+    {
         MenuKit.BalanceChip(host, "Coins", canvas, coins: true).Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(270, 80));
         var title = MenuKit.Label(host, "Title", canvas, "Free ride", 56, Palette.Text, TextAlign.Left, bold: true);
         title.Rect().Place(AnchorPreset.TopLeft, new Vector2(180, -40), new Vector2(800, 80));
         MenuKit.Button(host, "PauseButton", canvas, "II", controller.gamePause, MenuKit.ButtonStyle.Quiet, 44)
             .Rect().Place(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(110, 90));
+    }
 
+    private static void BuildPauseMenu(EngineHost host, Transform canvas, GameController controller)
+    {
         var (pause, card) = MenuKit.Dialogue(host, "PauseMenu", canvas, new Vector2(760, 620), "Paused");
         controller.PauseMenu = pause;
         MenuKit.Button(host, "ResumeButton", card, "Resume", controller.resume)
@@ -38,39 +193,20 @@ public static class GameplaySceneBuilder
         MenuKit.Button(host, "MainMenuButton", card, "Main menu", controller.mainMenu, MenuKit.ButtonStyle.Secondary)
             .Rect().Place(AnchorPreset.Top, new Vector2(0, -410), new Vector2(480, 100));
         pause.SetActive(false);
-
-        // The keys line sits on a dark chip so it reads over bright streets and sky alike.
-        var chip = MenuKit.Image(host, "HintChip", canvas, Palette.Night.WithAlpha(0.55f));
-        chip.CornerRadius = 24f;
-        chip.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 24), new Vector2(1320, 60));
-        MenuKit.Label(host, "Hint", chip.Transform, "WASD / arrows walk · Shift runs · Space jumps · Q/E turn the camera · Esc pauses",
-            30, Palette.Text).Rect().Stretch(16, 0, 16, 0);
     }
 
-    /// <summary>
-    /// The open city and the player on foot at one of its start points, with the third-person camera.
-    /// </summary>
-    private static void BuildCityAndPlayer(EngineHost host)
+    // The keys line sits on a dark chip so it reads over bright streets and sky alike.
+    private static void Hint(EngineHost host, Transform parent, string text)
     {
-        var layout = CityLayout.Generate(CityPreview.PreviewSeed);
-        var world = CityBuilder.Build(host, layout);
+        var chip = MenuKit.Image(host, "HintChip", parent, Palette.Night.WithAlpha(0.55f));
+        chip.CornerRadius = 24f;
+        chip.RaycastTarget = false;
+        chip.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 24), new Vector2(1360, 60));
+        MenuKit.Label(host, "Hint", chip.Transform, text, 30, Palette.Text).Rect().Stretch(16, 0, 16, 0);
+    }
 
-        var starts = new List<Transform>();
-        foreach (var (name, point) in world.SpawnPoints)
-        {
-            if (name.StartsWith("Player.", StringComparison.Ordinal)) starts.Add(point.Transform);
-        }
-        var first = starts.Count > 0 ? starts[0].Position : Vector3.Zero;
-        var (player, _) = CharacterRig.Build(host, first, Palette.Accent, Palette.Secondary);
-        player.Name = "Player";
-        player.Tag = "Player";
-
-        var spawner = host.CreateObject("PlayerSpawner").AddComponent<PlayerSpawner>();
-        spawner.spawnPoints = starts.ToArray();
-        spawner.player = player.Transform;
-
-        var camera = ThirdPersonCamera.Create(host, player.Transform);
-        var lens = camera.GetComponent<Camera>()!;
+    private static void SetLens(Camera lens)
+    {
         // Road markings sit a few centimetres above the road: a nearer plane makes them flicker.
         lens.Near = 0.3f;
         lens.Far = 1000f;

@@ -1,0 +1,60 @@
+using System.Numerics;
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Input;
+using CityDrive.Game.OpenWorld;
+using CityDrive.Kits.Car;
+
+namespace CityDrive.Game.Tests.OpenWorld;
+
+public sealed class GameplayDrivingTests
+{
+    [Fact]
+    public void In_the_city_the_player_walks_up_to_a_parked_car_drives_it_away_and_leaves_it_where_it_stopped()
+    {
+        var game = new GameFixture().Load("Gameplay");
+        game.Host.Step(5);
+        var player = game.Host.Find("Player")!;
+        var parked = game.Host.Find("Parked car 0")!;
+        Assert.True(parked != null, "a parked car"); Assert.True(player != null, "player");
+        var body = parked!.Transform.Find("Body")!.SceneObject.GetComponent<Engine.Physics.BoxCollider>()!;
+        // Stand at the driver's side, clear of the body.
+        var side = parked.Transform.TransformPoint(new Vector3(-(body.Size.X * 0.5f + 0.8f), 0f, 0f));
+        player.Transform.Position = side + new Vector3(0f, 0.1f, 0f);
+        game.Host.Step(10);
+        var switcher = CharacterTransitionHandler.instance!;
+        Assert.True(switcher.uiElements!.bikeEnterBtn!.ActiveInHierarchy, "the car's enter button shows beside it");
+
+        game.Click("Get in");
+        var detection = ControllerDetection.Instance!;
+        var live = detection.obj1!;
+        Assert.True(live.Exists());
+        Assert.False(parked.ActiveSelf);
+        Assert.False(player.ActiveSelf);
+        var car = live.GetComponent<CarController>()!;
+        Assert.Same(car, CarSceneManager.For(game.Host).ActivePlayerVehicle);
+        game.Host.Advance(1.5f);
+
+        var start = live.Transform.Position;
+        game.Input.KeyDown(Key.W);
+        game.Host.Advance(3f);
+        game.Input.KeyUp(Key.W);
+        Assert.True(car.Speed > 15f, $"the car drives: {car.Speed:0.0} km/h");
+        Assert.True(Vector3.Distance(start, live.Transform.Position) > 8f);
+        game.Input.KeyDown(Key.S);
+        game.Host.Advance(3f);
+        game.Input.KeyUp(Key.S);
+
+        game.Input.KeyDown(Key.F);
+        game.Host.Step();
+        game.Input.KeyUp(Key.F);
+        game.Host.Advance(1.2f);
+        var stop = parked.Transform.Position;
+        Assert.True(parked.ActiveSelf);
+        Assert.False(live.Exists());
+        Assert.True(player.ActiveSelf);
+        Assert.True(Vector3.Distance(start, stop) > 8f, "the parked car stands where the drive ended");
+        Assert.InRange(Vector3.Distance(player.Transform.Position, stop), 1f, 3.5f);
+        game.Host.Advance(1f);
+        Assert.False(switcher.uiElements.carExitBtn!.ActiveSelf);
+    }
+}
