@@ -30,6 +30,8 @@ public static partial class GameplaySceneBuilder
 
         var canvasObject = MenuKit.Canvas(host, "GameplayCanvas");
         var canvas = canvasObject.Transform;
+        // Arrow keys drive and walk here; they must not wander the focus over the HUD's buttons.
+        canvasObject.GetComponent<Canvas>()!.ArrowKeysStartFocus = false;
 
         var onFoot = BuildOnFoot(host, world, canvas);
         var vehicles = new CityVehicles(host, world.Root.Transform);
@@ -126,10 +128,9 @@ public static partial class GameplaySceneBuilder
         var carCamera = rig.AddComponent<CarCamera>();
         rig.SetActive(false);
 
-        var overlay = MenuKit.Node(host, "CarControls", canvas).Stretch(0);
-        Hint(host, overlay.Transform, "W/S drive · A/D steer · Space handbrake · Shift nitro · C camera · L lights · F gets out");
-        overlay.SceneObject.SetActive(false);
-        return new CarSlotParts(overlay.SceneObject, rig, carCamera);
+        var hud = CarHudBuilder.Build(host, canvas);
+        hud.SceneObject.SetActive(false);
+        return new CarSlotParts(hud.SceneObject, rig, carCamera);
     }
 
     private static CharacterTransitionHandler BuildSwitcher(EngineHost host, Transform canvas, OnFootParts onFoot, CarSlotParts car)

@@ -16,6 +16,8 @@ public sealed class CarInput : Component
     /// <summary>Camera whose view the C key cycles; null: the host's active car camera.</summary>
     public CarCamera? Camera;
     public bool UseKeyboard = true;
+    /// <summary>Left Shift burns nitro directly; a HUD that counts nitro uses turns it off and presses its own button instead.</summary>
+    public bool KeyboardNitro = true;
     /// <summary>Rise and fall rate of the keyboard's steering, per second, so a key tap is not a full lock.</summary>
     public float KeySteerRate = 5f;
 
@@ -59,7 +61,7 @@ public sealed class CarInput : Component
             if (input.IsHeld(Key.W) || input.IsHeld(Key.Up)) throttle = 1f;
             if (input.IsHeld(Key.S) || input.IsHeld(Key.Down)) brake = 1f;
             if (input.IsHeld(Key.Space)) handbrake = 1f;
-            if (input.IsHeld(Key.LeftShift)) nitro = true;
+            if (KeyboardNitro && input.IsHeld(Key.LeftShift)) nitro = true;
             float wanted = 0f;
             if (input.IsHeld(Key.D) || input.IsHeld(Key.Right)) wanted += 1f;
             if (input.IsHeld(Key.A) || input.IsHeld(Key.Left)) wanted -= 1f;

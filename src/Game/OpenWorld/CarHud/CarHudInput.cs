@@ -1,0 +1,70 @@
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Input;
+using CityDrive.Engine.UI;
+using CityDrive.Kits.Car;
+
+namespace CityDrive.Game.OpenWorld.CarHud;
+
+/// <summary>
+/// The car HUD's touch input: after every frame's updates it hands the hold buttons' values to the
+/// player car's <see cref="CarInput"/> (steering is right minus left), where the larger of touch and
+/// keyboard wins. While it is live the car's own Left Shift nitro is off, since the nitro key
+/// presses the HUD's counted nitro button instead; the reset key presses the reset button.
+/// A car that stops being the player car, or the whole overlay going away, gets its inputs cleared.
+/// </summary>
+public sealed class CarHudInput : Component
+{
+    public KSTR_UIController? gasButton, brakeButton, leftButton, rightButton, handbrakeButton, nosButton;
+    public KSTR_UIManager? manager;
+    public Key resetKey = Key.R;
+
+    private CarInput? _fed;
+    private CarSceneManager? _kit;
+
+    protected override void OnActivated()
+    {
+        _kit = CarSceneManager.For(Host);
+    }
+
+    protected override void OnDeactivated() => Release();
+
+    protected override void Update()
+    {
+        if (resetKey == Key.None || !Input.WasPressed(resetKey)) return;
+        var ui = Host.GetService<UiSystem>();
+        if (ui != null && ui.IsTextInputActive) return;
+        var reset = manager != null ? manager.resetButton : null;
+        // Through the button, so its lock after a reset holds for the key as well.
+        if (reset != null) reset.Click();
+        else manager?.ResetCarPosition();
+    }
+
+    protected override void AfterFrame()
+    {
+        _kit ??= CarSceneManager.For(Host);
+        var car = _kit.ActivePlayerVehicle;
+        var carInput = car.Exists() ? car!.GetComponent<CarInput>() : null;
+        if (carInput != _fed)
+        {
+            Release();
+            _fed = carInput;
+        }
+        if (carInput == null) return;
+        carInput.KeyboardNitro = nosButton == null;
+        float steer = Value(rightButton) - Value(leftButton);
+        bool nitro = nosButton != null && nosButton.NosCheck && nosButton.input > 0f;
+        carInput.SetExternal(Value(gasButton), Value(brakeButton), steer, Value(handbrakeButton), nitro);
+    }
+
+    private static float Value(KSTR_UIController? b) => b != null ? b.input : 0f;
+
+    private void Release()
+    {
+        if (_fed.Exists())
+        {
+            _fed!.ClearExternal();
+            _fed.KeyboardNitro = true;
+        }
+        _fed = null;
+    }
+}
