@@ -6,10 +6,13 @@ public static class Program
 {
     private const string Usage =
         "usage: bench headless <SceneName> [frames=600]\n" +
-        "       bench window <SceneName> [seconds=10]";
+        "       bench window <SceneName> [seconds=10]\n" +
+        "       bench traffic [frames=1800]";
 
     public static int Main(string[] args)
     {
+        if (args.Length >= 1 && args[0] == "traffic")
+            return TrafficBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800);
         if (args.Length < 2)
         {
             Console.Error.WriteLine(Usage);

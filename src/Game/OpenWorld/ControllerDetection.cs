@@ -3,6 +3,7 @@ using CityDrive.Engine.Core;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.Physics;
 using CityDrive.Kits.Car;
+using CityDrive.Kits.Navigation;
 
 namespace CityDrive.Game.OpenWorld;
 
@@ -30,6 +31,8 @@ public sealed class ControllerDetection : Component
     /// <summary>Layers that count as ground when the parked vehicle is put back.</summary>
     public int groundLayer = PhysicsWorld.DefaultRaycastLayers;
     public PlayerFollow? playerFollow;
+    /// <summary>The minimap's route; it starts from whatever the player is in.</summary>
+    public MinimapRoute? miminmapRoutes;
     /// <summary>The car kit's camera (aims a tank's weapon).</summary>
     public CarCamera? myCam;
     /// <summary>Height above the parked vehicle's pivot at which the live vehicle is made.</summary>
@@ -129,6 +132,7 @@ public sealed class ControllerDetection : Component
         _inside.Clear();
 
         if (playerFollow != null) playerFollow.playerTransform = live.Transform;
+        SetRouteStart(live.Transform);
         if (slot == 4)
         {
             // Parked airplanes rest on a kinematic body; the live one flies.
@@ -195,10 +199,10 @@ public sealed class ControllerDetection : Component
         if (body != null) body.Drag = 0f;
     }
 
-    /// <summary>Where the minimap route starts; the navigation wiring sets it.</summary>
-    public Action<Transform>? RouteStartChanged;
-
-    private void SetRouteStart(Transform start) => RouteStartChanged?.Invoke(start);
+    private void SetRouteStart(Transform start)
+    {
+        if (miminmapRoutes != null) miminmapRoutes.StartPoint = start;
+    }
 
     private static float Normalize(float degrees)
     {

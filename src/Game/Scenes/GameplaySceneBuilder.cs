@@ -40,12 +40,25 @@ public static partial class GameplaySceneBuilder
         var carSlot = BuildCarSlot(host, canvas);
         var switcher = BuildSwitcher(host, canvas, onFoot, carSlot);
 
-        var controller = canvasObject.AddComponent<GameController>();
-        BuildTopBar(host, canvas, controller);
-        BuildPauseMenu(host, canvas, controller);
-        _ = players;
+        // Traffic rides along with whichever slot is live: each slot's object takes the spawner when it goes live.
+        var traffic = CityTraffic.Build(host, world);
+        var followers = new List<HUDEnableData>
+        {
+            onFoot.Character.AddComponent<HUDEnableData>(),
+            carSlot.Rig.AddComponent<HUDEnableData>(),
+        };
+        foreach (var f in followers) f.cam = traffic;
+        traffic.Transform.SetParent(onFoot.Character.Transform, false);
+
+        MenuKit.BalanceChip(host, "Coins", canvas, coins: true).Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(270, 80));
+        var levels = GameplayLevels.Build(host, world, onFoot.Follow);
+        // Last, so its panels draw over the HUD.
+        GameplayPanelsBuilder.Build(host, canvas, players, levels, PlayableLevels);
         _ = switcher;
     }
+
+    /// <summary>Levels of the scene that can be played; the level list shows the same number.</summary>
+    public const int PlayableLevels = 6;
 
     /// <summary>What the on-foot slot is made of.</summary>
     private sealed record OnFootParts(SceneObject Character, ControllerDetection Detection, SceneObject Camera, SceneObject Overlay, PlayerFollow Follow);
@@ -172,28 +185,6 @@ public static partial class GameplaySceneBuilder
         b.Rect().Place(AnchorPreset.Right, new Vector2(-60, 0), new Vector2(300, 120));
         b.SceneObject.SetActive(false);
         return b.SceneObject;
-    }
-
-    private static void BuildTopBar(EngineHost host, Transform canvas, GameController controller)
-    {
-        MenuKit.BalanceChip(host, "Coins", canvas, coins: true).Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(270, 80));
-        var title = MenuKit.Label(host, "Title", canvas, "Free ride", 56, Palette.Text, TextAlign.Left, bold: true);
-        title.Rect().Place(AnchorPreset.TopLeft, new Vector2(180, -40), new Vector2(800, 80));
-        MenuKit.Button(host, "PauseButton", canvas, "II", controller.gamePause, MenuKit.ButtonStyle.Quiet, 44)
-            .Rect().Place(AnchorPreset.TopLeft, new Vector2(40, -40), new Vector2(110, 90));
-    }
-
-    private static void BuildPauseMenu(EngineHost host, Transform canvas, GameController controller)
-    {
-        var (pause, card) = MenuKit.Dialogue(host, "PauseMenu", canvas, new Vector2(760, 620), "Paused");
-        controller.PauseMenu = pause;
-        MenuKit.Button(host, "ResumeButton", card, "Resume", controller.resume)
-            .Rect().Place(AnchorPreset.Top, new Vector2(0, -150), new Vector2(480, 100));
-        MenuKit.Button(host, "RestartButton", card, "Restart", controller.restart, MenuKit.ButtonStyle.Secondary)
-            .Rect().Place(AnchorPreset.Top, new Vector2(0, -280), new Vector2(480, 100));
-        MenuKit.Button(host, "MainMenuButton", card, "Main menu", controller.mainMenu, MenuKit.ButtonStyle.Secondary)
-            .Rect().Place(AnchorPreset.Top, new Vector2(0, -410), new Vector2(480, 100));
-        pause.SetActive(false);
     }
 
     // The keys line sits on a dark chip so it reads over bright streets and sky alike.

@@ -13,6 +13,8 @@ public sealed class GameplayDrivingTests
     {
         var game = new GameFixture().Load("Gameplay");
         game.Host.Step(5);
+        game.Click("Let's go");
+        game.Host.Advance(1f);
         var player = game.Host.Find("Player")!;
         var parked = game.Host.Find("Parked car 0")!;
         Assert.True(parked != null, "a parked car"); Assert.True(player != null, "player");

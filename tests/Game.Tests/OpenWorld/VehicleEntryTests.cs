@@ -259,4 +259,27 @@ public sealed class VehicleEntryTests
         foreach (var c in s.Host.FindObjectsOfType<Kits.Car.CarController>()) n++;
         return n;
     }
+
+    [Fact]
+    public void Entering_and_leaving_re_point_the_follower_and_the_map_route_to_whatever_the_player_is_in()
+    {
+        using var s = new EntryScene();
+        var route = s.Host.CreateObject("Route").AddComponent<Kits.Navigation.MinimapRoute>();
+        route.StartPoint = s.Character.Transform;
+        s.Detector.miminmapRoutes = route;
+        s.Parked(2, CarSpot);
+        s.WalkTo(BesideCar);
+
+        s.Detector.OnGetInButtonPressed();
+        var live = s.Detector.obj1!;
+        Assert.Same(live.Transform, route.StartPoint);
+        Assert.Same(live.Transform, s.Follow.playerTransform);
+        s.Seconds(0.5f);
+
+        s.Detector.OnGetOutButtonPressed();
+        Assert.Same(s.Character.Transform, route.StartPoint);
+        Assert.Same(live.Transform, s.Follow.playerTransform);
+        s.Seconds(1.05f);
+        Assert.Same(s.Character.Transform, s.Follow.playerTransform);
+    }
 }

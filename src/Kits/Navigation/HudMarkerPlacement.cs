@@ -1,0 +1,62 @@
+using System.Numerics;
+using CityDrive.Engine.Mathematics;
+using CityDrive.Engine.Rendering;
+
+namespace CityDrive.Kits.Navigation;
+
+/// <summary>
+/// Where a HUD marker goes on screen: at the projected point when that lies inside the screen
+/// (less a margin) in front of the camera, else pinned to the margin's edge in the object's
+/// direction, with <see cref="ArrowDegrees"/> turning an up-pointing arrow toward the object.
+/// </summary>
+public readonly record struct HudMarkerPlacement(Vector2 Position, bool OnScreen, float ArrowDegrees, float Depth)
+{
+    /// <summary>
+    /// Places <paramref name="world"/> as seen by <paramref name="camera"/> on <paramref name="screen"/>
+    /// (pixels, y down; normally the camera's own pixel rectangle). False when it is off screen or
+    /// behind the camera and <paramref name="clamp"/> is off.
+    /// </summary>
+    public static bool Place(Camera camera, Vector3 world, RectF screen, float margin, bool clamp, out HudMarkerPlacement placement)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        var inner = new RectF(screen.X + margin, screen.Y + margin, MathF.Max(0f, screen.Width - 2f * margin), MathF.Max(0f, screen.Height - 2f * margin));
+        bool inFront = s.Z > camera.Near;
+        if (inFront && s.X >= inner.X && s.X <= inner.XMax && s.Y >= inner.Y && s.Y <= inner.YMax)
+        {
+            placement = new HudMarkerPlacement(new Vector2(s.X, s.Y), true, 0f, s.Z);
+            return true;
+        }
+        if (!clamp)
+        {
+            placement = default;
+            return false;
+        }
+
+        var centre = inner.Center;
+        Vector2 d;
+        if (inFront)
+        {
+            d = new Vector2(s.X, s.Y) - centre;
+        }
+        else
+        {
+            // Behind the camera the projection flips; the camera-space sideways and up parts still point the right way.
+            var c = Vector3.Transform(world, camera.WorldToCameraMatrix);
+            d = new Vector2(c.X, -c.Y);
+            // Straight behind: point down, the way to turn around.
+            if (d.LengthSquared() < 1e-8f) d = new Vector2(0f, 1f);
+            // Something behind is never drawn as if it were above the horizon line in front.
+            if (d.Y < 0f && MathF.Abs(d.X) > 1e-4f) d.Y = 0f;
+        }
+        if (d.LengthSquared() < 1e-8f) d = new Vector2(0f, 1f);
+        float hw = inner.Width * 0.5f, hh = inner.Height * 0.5f;
+        float tx = MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.PositiveInfinity;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.PositiveInfinity;
+        float t = MathF.Min(tx, ty);
+        var at = centre + d * t;
+        // The arrow art points up; UI angles turn counter-clockwise on screen (y down).
+        float degrees = MathF.Atan2(-d.Y, d.X) * (180f / MathF.PI) - 90f;
+        placement = new HudMarkerPlacement(at, false, degrees, s.Z);
+        return true;
+    }
+}

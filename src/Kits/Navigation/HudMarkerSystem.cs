@@ -1,0 +1,94 @@
+using System.Numerics;
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Mathematics;
+using CityDrive.Engine.Rendering;
+using CityDrive.Engine.UI;
+
+namespace CityDrive.Kits.Navigation;
+
+/// <summary>
+/// Draws every active <see cref="HudMarker"/> over the 3D view as the player's camera sees it: an
+/// icon with its label above and its distance below, pinned to the screen edge with an arrow when the
+/// object is off screen or behind. Put it on a UI object stretched over the canvas, early among the
+/// HUD's children so buttons stay on top. The live controller slot re-points both references.
+/// </summary>
+public sealed class HudMarkerSystem : CustomGraphic
+{
+    public Camera? PlayerCamera;
+
+    /// <summary>Distances are measured from here (from the camera when it is not set).</summary>
+    public Transform? PlayerTransform;
+
+    /// <summary>Reference units kept free along the screen edge for pinned markers.</summary>
+    public float EdgeMargin = 70f;
+
+    public float IconSize = 44f;
+    public float ArrowSize = 26f;
+    public float FontSize = 24f;
+    public Color TextColor = Color.White;
+    public Color TextShadow = Color.FromHex(0x0B0E14, 0.85f);
+
+    public HudMarkerSystem() { RaycastTarget = false; }
+
+    /// <summary>Markers drawn in the latest frame; for tests and the benchmark.</summary>
+    public int DrawnCount { get; private set; }
+
+    protected override void OnDraw(UiDrawList list, RectF rect, Vector2 pixelsPerUnit, float alpha)
+    {
+        DrawnCount = 0;
+        var camera = PlayerCamera;
+        if (!camera.Exists() || !camera!.IsActiveAndEnabled) return;
+        float unit = pixelsPerUnit.X;
+        var screen = camera.PixelRect;
+        var from = PlayerTransform.Exists() ? PlayerTransform!.Position : camera.Transform.Position;
+        float icon = IconSize * unit, arrow = ArrowSize * unit, font = FontSize * unit;
+        var markers = NavigationRegistry.For(Host).Markers;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            var m = markers[i];
+            var world = m.Transform.Position + new Vector3(0f, m.HeightOffset, 0f);
+            float distance = Vector3.Distance(from, world);
+            if (m.HideWithin > 0f && distance < m.HideWithin) continue;
+            if (m.MaxDistance > 0f && distance > m.MaxDistance) continue;
+            if (!HudMarkerPlacement.Place(camera, world, screen, EdgeMargin * unit + icon * 0.5f, m.ClampToScreenEdge, out var place)) continue;
+            DrawnCount++;
+
+            var colour = Shade(m.MarkerColor, alpha);
+            var at = place.Position;
+            if (!place.OnScreen)
+            {
+                // The arrow sits outside the icon, on the side the object lies.
+                float r = place.ArrowDegrees * (MathF.PI / 180f);
+                var dir = new Vector2(-MathF.Sin(r), -MathF.Cos(r));
+                MinimapRenderer.DrawIcon(list, MapItemShape.Arrow, at + dir * (icon * 0.5f + arrow * 0.55f), arrow, place.ArrowDegrees, colour);
+            }
+            // A pin's tip marks the point, so it stands on it; other icons are centred.
+            var iconCentre = m.Icon == MapItemShape.Pin && place.OnScreen ? at - new Vector2(0f, icon * 0.45f) : at;
+            MinimapRenderer.DrawIcon(list, m.Icon, iconCentre, icon, 0f, colour);
+
+            if (m.Label.Length > 0)
+            {
+                var box = new RectF(iconCentre.X - 300f * unit, iconCentre.Y - icon * 0.5f - font * 1.4f, 600f * unit, font * 1.3f);
+                Caption(list, box, m.Label, font, alpha, bold: true);
+            }
+            if (m.ShowDistance)
+            {
+                int metres = (int)distance;
+                if (metres != m.ShownMetres)
+                {
+                    m.ShownMetres = metres;
+                    m.ShownDistance = DistanceText.Get(metres);
+                }
+                var box = new RectF(iconCentre.X - 200f * unit, iconCentre.Y + icon * 0.5f + font * 0.1f, 400f * unit, font * 1.3f);
+                Caption(list, box, m.ShownDistance, font * 0.9f, alpha, bold: false);
+            }
+        }
+    }
+
+    private void Caption(UiDrawList list, RectF box, string text, float size, float alpha, bool bold)
+    {
+        float o = MathF.Max(1f, size * 0.08f);
+        list.Text(new RectF(box.X + o, box.Y + o, box.Width, box.Height), text, size, Shade(TextShadow, alpha), TextAlign.Center, false, bold);
+        list.Text(box, text, size, Shade(TextColor, alpha), TextAlign.Center, false, bold);
+    }
+}

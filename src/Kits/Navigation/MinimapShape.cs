@@ -1,0 +1,4 @@
+namespace CityDrive.Kits.Navigation;
+
+/// <summary>The outline a minimap is cut to.</summary>
+public enum MinimapShape { RoundedSquare, Circle }

@@ -1,0 +1,187 @@
+using System.Numerics;
+using CityDrive.Engine.Physics;
+
+namespace CityDrive.Kits.Traffic;
+
+public sealed partial class TrafficSpawner
+{
+    /// <summary>How far past the start of a junction curve a car from the same lane still counts as in the way, before the curves part.</summary>
+    private float DivergeDistance => CarSize.Z + 2f;
+
+    /// <summary>
+    /// Each fixed step, before the world steps: every car picks its speed from the same snapshot of
+    /// the others, then all of them move and hand their new pose to the physics as a kinematic target.
+    /// </summary>
+    protected override void PhysicsStep()
+    {
+        if (_network == null) return;
+        float dt = Time.FixedDeltaTime;
+        _step++;
+        int interval = Math.Max(1, SenseInterval);
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var car = _cars[i];
+            if (car.IsOnRoad) Plan(car, dt, (_step + i) % interval == 0);
+        }
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var car = _cars[i];
+            if (!car.IsOnRoad) continue;
+            if (car.SpeedValue > 0f)
+            {
+                car.Travel(this, car.SpeedValue * dt);
+                car.ComputePose(Wheelbase);
+                car.Body.MovePosition(car.Pose);
+                car.Body.MoveRotation(car.Heading);
+            }
+        }
+    }
+
+    private void Plan(TrafficCar car, float dt, bool sense)
+    {
+        if (car.State == TrafficCarState.Stunned)
+        {
+            car.StunLeft -= dt;
+            car.SpeedValue = 0f;
+            if (car.StunLeft > 0f) return;
+            car.SetState(TrafficCarState.Driving);
+        }
+
+        float v = car.SpeedValue;
+        var p0 = car.P0!;
+        var p1 = car.P1!;
+        var p2 = car.P2!;
+        float brake2 = 2f * ComfortBraking;
+
+        // Free-road speed: this path's, and whatever the next two allow by the time the front axle gets there.
+        float frontToEnd = p0.Length - car.S - Wheelbase;
+        float v0 = PathSpeed(p0);
+        v0 = MathF.Min(v0, MathF.Sqrt(Sq(PathSpeed(p1)) + brake2 * MathF.Max(0f, frontToEnd)));
+        v0 = MathF.Min(v0, MathF.Sqrt(Sq(PathSpeed(p2)) + brake2 * MathF.Max(0f, frontToEnd + p1.Length)));
+
+        // Interaction: the nearest thing ahead in each sense, as an intelligent-driver term.
+        float worst = 0f;
+        bool stopLine = false;
+
+        // The next junction: its curve is p1 (on a lane) or p2 (inside a junction, on the lane between).
+        var junction = p1.IsConnector ? p1 : p2.IsConnector ? p2 : null;
+        if (junction != null && car.GrantNode != junction.Node)
+        {
+            float bumperToLine = (p1.IsConnector ? p0.Length - car.S : p0.Length - car.S + p1.Length) - Wheelbase - FrontOverhang;
+            float ask = v * v / brake2 + 8f;
+            bool granted = false;
+            if (bumperToLine < ask)
+            {
+                int fromLane = p1.IsConnector ? p0.Id : p1.Id;
+                if (TryGrant(junction.Node, fromLane))
+                {
+                    car.GrantNode = junction.Node;
+                    granted = true;
+                }
+            }
+            if (!granted)
+            {
+                worst = MathF.Max(worst, Interaction(v, 0f, bumperToLine - 0.3f + MinGap));
+                stopLine = bumperToLine < ask;
+            }
+        }
+
+        if (FindLeader(car, out float gap, out float leaderSpeed)) worst = MathF.Max(worst, Interaction(v, leaderSpeed, gap));
+
+        if (sense) Sense(car, v);
+        else if (float.IsFinite(car.ObstacleGap)) car.ObstacleGap -= (v - car.ObstacleSpeed) * dt;
+        if (float.IsFinite(car.ObstacleGap)) worst = MathF.Max(worst, Interaction(v, car.ObstacleSpeed, car.ObstacleGap));
+
+        float free = v0 > 0.1f ? 1f - Sq(Sq(v / v0)) : (v > 0f ? -1e3f : 0f);
+        float a = Acceleration * (free - worst);
+        a = MathF.Max(a, -MaxBraking);
+        float next = v + a * dt;
+        if (next < 0.05f && a < 0f) next = 0f;
+        car.SpeedValue = MathF.Max(0f, next);
+        car.SetState(stopLine && car.SpeedValue < 0.1f ? TrafficCarState.Waiting : TrafficCarState.Driving);
+    }
+
+    /// <summary>The braking share of the intelligent-driver model for a gap (bumper to obstacle) closing from <paramref name="v"/> to <paramref name="vAhead"/>.</summary>
+    private float Interaction(float v, float vAhead, float gap)
+    {
+        float desired = MinGap + MathF.Max(0f, v * TimeGap + v * (v - vAhead) / (2f * MathF.Sqrt(Acceleration * ComfortBraking)));
+        return Sq(desired / MathF.Max(gap, 0.05f));
+    }
+
+    private float PathSpeed(TrafficPath p) =>
+        float.IsFinite(p.CurveRadius) ? MathF.Min(p.SpeedLimit, MathF.Sqrt(CornerAcceleration * p.CurveRadius)) : p.SpeedLimit;
+
+    private static float Sq(float x) => x * x;
+
+    /// <summary>
+    /// The nearest car of this spawner ahead along the route (bumper-to-bumper gap and its speed):
+    /// on the same path further on, on the next two paths, or just into another curve out of the same
+    /// lane while the two curves still overlap.
+    /// </summary>
+    private bool FindLeader(TrafficCar car, out float gap, out float speed)
+    {
+        gap = float.PositiveInfinity;
+        speed = 0f;
+        var p0 = car.P0!;
+        var p1 = car.P1!;
+        var p2 = car.P2!;
+        TrafficPath? curve = p0.IsConnector ? p0 : p1.IsConnector ? p1 : null;
+        int fromLane = curve?.FromLane ?? -1;
+        float toCurve = p0.IsConnector ? -car.S : p0.Length - car.S;
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            var o = _cars[i];
+            if (o == car || !o.IsOnRoad) continue;
+            var op = o.P0!;
+            float d;
+            if (op == p0)
+            {
+                if (o.S < car.S || (o.S == car.S && o.Index < car.Index)) continue;
+                d = o.S - car.S;
+            }
+            else if (op == p1) d = p0.Length - car.S + o.S;
+            else if (op == p2) d = p0.Length - car.S + p1.Length + o.S;
+            else if (curve != null && op.IsConnector && op.FromLane == fromLane && o.S < DivergeDistance)
+            {
+                d = toCurve + o.S;
+                if (d < 0f) continue;
+            }
+            else continue;
+            float g = d - CarSize.Z;
+            if (g < gap)
+            {
+                gap = g;
+                speed = o.SpeedValue;
+            }
+        }
+        return float.IsFinite(gap);
+    }
+
+    /// <summary>
+    /// Sweeps a sphere from the car's middle towards the route a braking distance ahead. Cars of
+    /// this spawner are skipped: they are known exactly along the lanes, and a sweep across a curve can
+    /// catch one waiting at its own stop line, which would have two cars wait for each other.
+    /// </summary>
+    private void Sense(TrafficCar car, float v)
+    {
+        car.ObstacleGap = float.PositiveInfinity;
+        car.ObstacleSpeed = 0f;
+        if (_physics == null) return;
+        float halfBase = Wheelbase * 0.5f;
+        float reach = halfBase + FrontOverhang + MinGap + v * TimeGap + v * v / (2f * ComfortBraking) + 4f;
+        reach = Math.Clamp(reach, 8f, MaxSenseDistance);
+        var up = new Vector3(0f, SenseHeight, 0f);
+        var origin = car.Pose + up;
+        var aim = car.RoutePoint(car.S + halfBase + reach) + up;
+        var dir = aim - origin;
+        float len = dir.Length();
+        if (len < 0.5f) return;
+        dir /= len;
+        if (!_physics.SphereCast(origin, SenseRadius, dir, len, ObstacleMask, out var hit)) return;
+        var other = hit.Collider.SceneObject.GetComponent<TrafficCar>();
+        if (other != null && other.Spawner == this) return;
+        car.ObstacleGap = hit.Distance + SenseRadius - halfBase - FrontOverhang;
+        if (other != null) car.ObstacleSpeed = other.SpeedValue;
+        else if (hit.Rigidbody != null && !hit.Rigidbody.IsKinematic) car.ObstacleSpeed = MathF.Max(0f, Vector3.Dot(hit.Rigidbody.Velocity, dir));
+    }
+}
