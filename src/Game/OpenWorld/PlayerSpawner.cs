@@ -1,3 +1,4 @@
+using CityDrive.Kits.Character;
 using CityDrive.Engine.Core;
 
 namespace CityDrive.Game.OpenWorld;
@@ -18,6 +19,9 @@ public sealed class PlayerSpawner : Component
         if (!player.Exists() || spawnPoints.Length == 0) return;
         var point = spawnPoints[random.Next(0, spawnPoints.Length)];
         if (!point.Exists()) return;
-        player!.SetPositionAndRotation(point.Position, point.Rotation);
+        // A walking character keeps its own heading: it is placed through its motor, which also cuts the camera behind it.
+        var motor = player!.SceneObject.GetComponent<CharacterMotor>();
+        if (motor != null) motor.Teleport(point.Position, point.EulerAngles.Y);
+        else player.SetPositionAndRotation(point.Position, point.Rotation);
     }
 }

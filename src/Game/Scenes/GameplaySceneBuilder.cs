@@ -10,6 +10,8 @@ using CityDrive.Game.Scenes.Content;
 using CityDrive.Game.Scenes.OpenWorld;
 using CityDrive.Kits.Car;
 using CityDrive.Kits.Character;
+using CityDrive.Kits.Navigation;
+using CityDrive.Kits.Traffic;
 
 namespace CityDrive.Game.Scenes;
 
@@ -34,24 +36,22 @@ public static partial class GameplaySceneBuilder
         canvasObject.GetComponent<Canvas>()!.ArrowKeysStartFocus = false;
 
         var onFoot = BuildOnFoot(host, world, canvas);
+        var carSlot = BuildCarSlot(host, canvas);
+        MenuKit.BalanceChip(host, "Coins", canvas, coins: true).Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(270, 80));
+        var nav = CityNavigationBuilder.Build(host, world, canvas);
+        var traffic = CityTraffic.Build(host, world);
+        WireFollowers(host, nav, traffic, onFoot, carSlot);
+
         var vehicles = new CityVehicles(host, world.Root.Transform);
+        var carCameraMarker = carSlot.Rig.GetComponent<HudPlayerCamera>();
+        vehicles.DecorateTemplate = template => FollowLiveVehicle(host, nav, template, carCameraMarker);
         var players = BuildPlayerVehicles(host, vehicles, onFoot.Character.Transform);
         ParkCars(host, world, vehicles);
-        var carSlot = BuildCarSlot(host, canvas);
         var switcher = BuildSwitcher(host, canvas, onFoot, carSlot);
+        onFoot.Detection.miminmapRoutes = nav.Route;
 
-        // Traffic rides along with whichever slot is live: each slot's object takes the spawner when it goes live.
-        var traffic = CityTraffic.Build(host, world);
-        var followers = new List<HUDEnableData>
-        {
-            onFoot.Character.AddComponent<HUDEnableData>(),
-            carSlot.Rig.AddComponent<HUDEnableData>(),
-        };
-        foreach (var f in followers) f.cam = traffic;
-        traffic.Transform.SetParent(onFoot.Character.Transform, false);
-
-        MenuKit.BalanceChip(host, "Coins", canvas, coins: true).Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(270, 80));
         var levels = GameplayLevels.Build(host, world, onFoot.Follow);
+        foreach (var level in levels) MarkGoal(host, nav, level);
         // Last, so its panels draw over the HUD.
         GameplayPanelsBuilder.Build(host, canvas, players, levels, PlayableLevels);
         _ = switcher;
@@ -59,6 +59,60 @@ public static partial class GameplaySceneBuilder
 
     /// <summary>Levels of the scene that can be played; the level list shows the same number.</summary>
     public const int PlayableLevels = 6;
+
+    /// <summary>
+    /// The map, the screen markers and the traffic follow whichever slot is live: the on-foot character
+    /// and the car camera rig each hand them over when they go live (the live car adds its own map camera).
+    /// </summary>
+    private static void WireFollowers(EngineHost host, CityNavigation nav, TrafficSpawner traffic, OnFootParts onFoot, CarSlotParts car)
+    {
+        var walkerLens = onFoot.Camera.AddComponent<HudPlayerCamera>();
+        var walker = onFoot.Character.AddComponent<HUDEnableData>();
+        walker.cam = traffic;
+        walker.minimapRenderer = nav.Renderer;
+        walker.MyObjects = nav.Markers;
+        walker.minimapCamera = nav.CreateCamera(onFoot.Character.Transform, onFoot.Character.Transform);
+        walker.Camera = walkerLens;
+        walker.MyPlyer = onFoot.Character.AddComponent<HudPlayer>();
+
+        var rig = car.Rig.AddComponent<HUDEnableData>();
+        rig.cam = traffic;
+        rig.MyObjects = nav.Markers;
+        rig.Camera = car.Rig.AddComponent<HudPlayerCamera>();
+
+        traffic.Transform.SetParent(onFoot.Character.Transform, false);
+        nav.Route.StartPoint = onFoot.Character.Transform;
+        nav.Renderer.DisplayedCamera = walker.minimapCamera;
+        nav.Markers.PlayerCamera = onFoot.Camera.GetComponent<Camera>();
+        nav.Markers.PlayerTransform = onFoot.Character.Transform;
+    }
+
+    /// <summary>A live vehicle brings its own map camera and player mark; they take over when it is made.</summary>
+    private static void FollowLiveVehicle(EngineHost host, CityNavigation nav, SceneObject template, HudPlayerCamera? lens)
+    {
+        var data = template.AddComponent<HUDEnableData>();
+        data.minimapRenderer = nav.Renderer;
+        data.MyObjects = nav.Markers;
+        data.minimapCamera = nav.CreateCamera(template.Transform, template.Transform);
+        data.Camera = lens;
+        data.MyPlyer = template.AddComponent<HudPlayer>();
+    }
+
+    /// <summary>The level's goal shows on the map and on screen, and the route leads to it while the level is live.</summary>
+    private static void MarkGoal(EngineHost host, CityNavigation nav, Level_Data level)
+    {
+        if (level.Goal == null) return;
+        var goal = level.Goal.SceneObject;
+        var marker = goal.AddComponent<HudMarker>();
+        marker.Label = "Goal";
+        marker.HideWithin = 8f;
+        var item = goal.AddComponent<MapItem>();
+        item.Shape = MapItemShape.Pin;
+        item.IconColor = Color.FromHex(0xFFC23A);
+        item.IconSize = 34f;
+        item.ClampToEdge = true;
+        goal.AddComponent<NavigationTarget>().route = nav.Route;
+    }
 
     /// <summary>What the on-foot slot is made of.</summary>
     private sealed record OnFootParts(SceneObject Character, ControllerDetection Detection, SceneObject Camera, SceneObject Overlay, PlayerFollow Follow);
@@ -112,6 +166,10 @@ public static partial class GameplaySceneBuilder
             var parked = vehicles.ParkCar(vehicle, Vector3.Zero, 0f, name: "Player vehicle " + vehicle.PlayerId);
             var place = parked.AddComponent<PlayerVehiclePlacement>();
             place.player = player;
+            var item = parked.AddComponent<MapItem>();
+            item.Shape = MapItemShape.Square;
+            item.IconColor = Palette.Accent;
+            item.IconSize = 24f;
             parked.SetActive(false);
             list.Add(parked);
         }

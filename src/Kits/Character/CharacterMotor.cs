@@ -80,9 +80,13 @@ public sealed class CharacterMotor : Component
 
     public Rigidbody? Body => _body;
 
+    /// <summary>Goes up on every <see cref="Teleport"/>, so a following camera knows to cut behind the character.</summary>
+    public int TeleportCount { get; private set; }
+
     /// <summary>Places the character at once, facing <paramref name="yawDegrees"/>, at rest and with no pending jump.</summary>
     public void Teleport(Vector3 position, float yawDegrees)
     {
+        TeleportCount++;
         _yaw = Rotation.Wrap360(yawDegrees);
         var rot = Rotation.Euler(0f, _yaw, 0f);
         var body = _body ?? GetComponent<Rigidbody>();

@@ -21,6 +21,7 @@ public sealed class ThirdPersonCamera : Component
     /// <summary>Height of the look point above the target's origin (the character's feet).</summary>
     public float PivotHeight = 1.55f;
     /// <summary>Degrees about y; 0 looks along +z.</summary>
+    private int _teleports;
     public float Yaw;
     /// <summary>Degrees down from the horizon.</summary>
     public float Pitch = 15f;
@@ -89,6 +90,7 @@ public sealed class ThirdPersonCamera : Component
             {
                 Motor.View = Transform;
                 Yaw = Motor.Yaw;
+                _teleports = Motor.TeleportCount;
             }
         }
         _snap = true;
@@ -133,6 +135,13 @@ public sealed class ThirdPersonCamera : Component
         Pitch = Math.Clamp(Pitch + orbit.Y, MinPitch, MaxPitch);
 
         var motor = Motor;
+        if (motor != null && motor.TeleportCount != _teleports)
+        {
+            // Placed somewhere new: cut to behind the character instead of swinging round from the old view.
+            _teleports = motor.TeleportCount;
+            Yaw = motor.Yaw;
+            _snap = true;
+        }
         var steer = Controls != null ? Controls.Move : Vector2.Zero;
         bool straight = steer.Y > 0f && MathF.Abs(steer.X) < 0.25f * steer.Y;
         if (AutoAlignSpeed > 0f && motor != null && motor.IsMoving && straight && _sinceOrbit > AutoAlignDelay)

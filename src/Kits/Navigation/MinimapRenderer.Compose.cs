@@ -27,7 +27,9 @@ public sealed partial class MinimapRenderer
         int n = Math.Clamp((int)MathF.Round(rect.Width), 32, Math.Max(32, Resolution));
         if (_picture == null || _picture.Width != n)
         {
-            _picture = new Texture(SceneObject.Name + ".MapView", n, n) { Smooth = true };
+            // Crisp sampling: the picture matches the pixels it covers, and a smooth picture would have
+            // its mipmaps rebuilt on every upload.
+            _picture = new Texture(SceneObject.Name + ".MapView", n, n) { Smooth = false };
             _keyMap = null;
             _keyMapVersion = -1;
         }

@@ -88,8 +88,9 @@ public sealed partial class MinimapRenderer : CustomGraphic
         // Everything on top is kept inside the rim: icons outside it are pinned there or left out.
         float half = rect.Width * 0.5f;
         float rimInset = (BorderWidth + ItemEdgeInset) * unit;
-        if (ShowItems) DrawItems(list, view, rect, unit, half, rimInset, alpha);
+        // North first: a destination pinned to the rim in the same direction stays visible over it.
         if (ShowNorth) DrawNorth(list, view, rect, unit, half, rimInset, alpha);
+        if (ShowItems) DrawItems(list, view, rect, unit, half, rimInset, alpha);
 
         if (camera.Target.Exists())
         {
