@@ -220,6 +220,35 @@ public sealed class GameWindowDriver : IDisposable
         }
     }
 
+    /// <summary>Mean absolute luminance change between two pictures of the same size, sampled on a grid (0..255).</summary>
+    public static double PixelDifference(string pngA, string pngB)
+    {
+        var a = Raylib.LoadImage(pngA);
+        var b = Raylib.LoadImage(pngB);
+        try
+        {
+            if (a.Width != b.Width || a.Height != b.Height || a.Width == 0) return 255;
+            double sum = 0;
+            int n = 0;
+            for (int y = 0; y < a.Height; y += 4)
+            for (int x = 0; x < a.Width; x += 4)
+            {
+                var ca = Raylib.GetImageColor(a, x, y);
+                var cb = Raylib.GetImageColor(b, x, y);
+                double la = 0.2126 * ca.R + 0.7152 * ca.G + 0.0722 * ca.B;
+                double lb = 0.2126 * cb.R + 0.7152 * cb.G + 0.0722 * cb.B;
+                sum += Math.Abs(la - lb);
+                n++;
+            }
+            return sum / n;
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
     public void Stop()
     {
         try
