@@ -350,7 +350,7 @@ public static class VehicleModels
     /// A box whose top face is narrower and shorter than its bottom: bottom from z0 to z1 with half
     /// width hw, top from tz0 to tz1 with half width thw.
     /// </summary>
-    private static void TaperedBox(MeshBuilder b, float y0, float y1, float z0, float z1, float hw, float tz0, float tz1, float thw)
+    internal static void TaperedBox(MeshBuilder b, float y0, float y1, float z0, float z1, float hw, float tz0, float tz1, float thw)
     {
         var b00 = new Vector3(-hw, y0, z0); var b10 = new Vector3(hw, y0, z0);
         var b01 = new Vector3(-hw, y0, z1); var b11 = new Vector3(hw, y0, z1);
@@ -365,7 +365,7 @@ public static class VehicleModels
     }
 
     /// <summary>A quad from four corners in ring order, wound to face <paramref name="outward"/>.</summary>
-    private static void Quad(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 outward)
+    internal static void Quad(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 outward)
     {
         if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), outward) >= 0f) b.AddQuad(p0, p1, p2, p3);
         else b.AddQuad(p0, p3, p2, p1);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CityDrive.Engine.Rendering;
 
+using CityDrive.Game.Scenes.Content;
+
 namespace CityDrive.Game.Scenes.OpenWorld;
 
 public static partial class CityTraffic
@@ -43,14 +45,14 @@ public static partial class CityTraffic
 
         // Lower body, nose and tail drawn in a little at the top.
         b.Color = k.Paint;
-        TaperedBox(b, y0, y1, -l, l, hw, -l + 0.12f, l - 0.2f, hw - 0.05f);
+        VehicleModels.TaperedBox(b, y0, y1, -l, l, hw, -l + 0.12f, l - 0.2f, hw - 0.05f);
 
         // Cabin: glass all round under a painted roof, with painted pillars between the panes.
         float chw = hw - 0.1f, rhw = hw - 0.22f;
         b.Color = Glass;
-        TaperedBox(b, y1, cy - 0.06f, k.CabinRear, k.CabinFront, chw, k.RoofRear, k.RoofFront, rhw);
+        VehicleModels.TaperedBox(b, y1, cy - 0.06f, k.CabinRear, k.CabinFront, chw, k.RoofRear, k.RoofFront, rhw);
         b.Color = k.Paint;
-        TaperedBox(b, cy - 0.07f, cy, k.RoofRear - 0.02f, k.RoofFront + 0.02f, rhw + 0.02f, k.RoofRear + 0.03f, k.RoofFront - 0.03f, rhw);
+        VehicleModels.TaperedBox(b, cy - 0.07f, cy, k.RoofRear - 0.02f, k.RoofFront + 0.02f, rhw + 0.02f, k.RoofRear + 0.03f, k.RoofFront - 0.03f, rhw);
         float mid = (k.CabinRear + k.CabinFront) * 0.5f;
         float midTop = (k.RoofRear + k.RoofFront) * 0.5f;
         for (int s = -1; s <= 1; s += 2)
@@ -108,33 +110,12 @@ public static partial class CityTraffic
         return b.ToMesh("Traffic " + k.Name);
     }
 
-    /// <summary>A box whose top face is narrower and shorter than its bottom (bottom z0..z1, half width hw; top tz0..tz1, thw).</summary>
-    private static void TaperedBox(MeshBuilder b, float y0, float y1, float z0, float z1, float hw, float tz0, float tz1, float thw)
-    {
-        var b00 = new Vector3(-hw, y0, z0); var b10 = new Vector3(hw, y0, z0);
-        var b01 = new Vector3(-hw, y0, z1); var b11 = new Vector3(hw, y0, z1);
-        var t00 = new Vector3(-thw, y1, tz0); var t10 = new Vector3(thw, y1, tz0);
-        var t01 = new Vector3(-thw, y1, tz1); var t11 = new Vector3(thw, y1, tz1);
-        Quad(b, b10, t10, t11, b11, Vector3.UnitX);
-        Quad(b, b00, t00, t01, b01, -Vector3.UnitX);
-        Quad(b, t00, t01, t11, t10, Vector3.UnitY);
-        Quad(b, b00, b01, b11, b10, -Vector3.UnitY);
-        Quad(b, b01, t01, t11, b11, Vector3.UnitZ);
-        Quad(b, b00, t00, t10, b10, -Vector3.UnitZ);
-    }
 
     /// <summary>A thin painted strip from a point on the body line to a point on the roof, standing just proud of the glass.</summary>
     private static void Pillar(MeshBuilder b, Vector3 bottom, Vector3 top, float width)
     {
         var outward = new Vector3(MathF.Sign(bottom.X), 0f, 0f) * 0.015f;
         var along = new Vector3(0f, 0f, width * 0.5f);
-        Quad(b, bottom - along + outward, top - along + outward, top + along + outward, bottom + along + outward, outward);
-    }
-
-    /// <summary>A quad from four corners in ring order, wound to face <paramref name="outward"/>.</summary>
-    private static void Quad(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector3 outward)
-    {
-        if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), outward) >= 0f) b.AddQuad(p0, p1, p2, p3);
-        else b.AddQuad(p0, p3, p2, p1);
+        VehicleModels.Quad(b, bottom - along + outward, top - along + outward, top + along + outward, bottom + along + outward, outward);
     }
 }
