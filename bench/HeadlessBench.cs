@@ -20,13 +20,18 @@ public static class HeadlessBench
         var host = new EngineHost(new MemorySettingsStore());
         DesktopServices.Register(host);
         GameBootstrap.Configure(host);
-        if (!SceneChoice.Check(host, scene)) return 2;
+        if (!SceneChoice.Check(host, BenchDrive.SceneFor(scene))) return 2;
         GameBootstrap.Start(host);
 
         var load = Stopwatch.StartNew();
-        host.Scenes.Load(scene);
+        host.Scenes.Load(BenchDrive.SceneFor(scene));
         double loadMs = load.Elapsed.TotalMilliseconds;
 
+        if (scene == BenchDrive.SceneName)
+        {
+            host.RunFrame(Step);
+            if (!BenchDrive.Begin(host)) { Console.Error.WriteLine("No car to drive in the gameplay scene."); return 2; }
+        }
         for (int i = 0; i < WarmUpFrames; i++) host.RunFrame(Step);
 
         var stats = new FrameStats(frames);

@@ -7,7 +7,8 @@ public static class Program
     private const string Usage =
         "usage: bench headless <SceneName> [frames=600]\n" +
         "       bench window <SceneName> [seconds=10]\n" +
-        "       bench traffic [frames=1800]";
+        "       bench traffic [frames=1800]\n" +
+        "       (scene \"Drive\": the gameplay scene with the player driving round the roads)";
 
     public static int Main(string[] args)
     {

@@ -34,11 +34,11 @@ public static class WindowBench
             var host = new EngineHost(new MemorySettingsStore());
             app.Attach(host);
             GameBootstrap.Configure(host);
-            if (!SceneChoice.Check(host, scene)) return 2;
+            if (!SceneChoice.Check(host, BenchDrive.SceneFor(scene))) return 2;
             GameBootstrap.Start(host);
 
             var load = Stopwatch.StartNew();
-            host.Scenes.Load(scene);
+            host.Scenes.Load(BenchDrive.SceneFor(scene));
             double loadMs = load.Elapsed.TotalMilliseconds;
 
             // The first frame uploads the new scene to the GPU; it is reported on its own line.
@@ -47,6 +47,7 @@ public static class WindowBench
             double firstFrameMs = firstFrame.Elapsed.TotalMilliseconds;
             double uploadMs = app.SceneRenderer?.LastPreloadMilliseconds ?? 0;
 
+            if (scene == BenchDrive.SceneName && !BenchDrive.Begin(host)) { Console.Error.WriteLine("No car to drive in the gameplay scene."); return 2; }
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < WarmUpSeconds)
             {

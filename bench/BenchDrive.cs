@@ -1,0 +1,46 @@
+using CityDrive.Engine.Core;
+using CityDrive.Game.FrontEnd;
+using CityDrive.Game.OpenWorld;
+using CityDrive.Game.Scenes.OpenWorld;
+using CityDrive.Kits.Car;
+
+namespace CityDrive.Bench;
+
+/// <summary>
+/// "Drive": the gameplay scene with the player in the chosen car, on the road and driving itself,
+/// instead of standing on foot at the start.
+/// </summary>
+public static class BenchDrive
+{
+    public const string SceneName = "Drive";
+
+    /// <summary>The scene to load for a bench name.</summary>
+    public static string SceneFor(string name) => name == SceneName ? "Gameplay" : name;
+
+    /// <summary>Gets the player into the kept car and hands it to the autopilot; false when the scene has none.</summary>
+    public static bool Begin(EngineHost host)
+    {
+        GameController.instance?.closeLevelObjective();
+        var detection = ControllerDetection.Instance;
+        if (detection == null) return false;
+        SceneObject? volume = null;
+        for (int id = 0; id < 16 && volume == null; id++)
+        {
+            var parked = host.Find("Player vehicle " + id);
+            if (parked != null) volume = parked.Transform.Find("EntryVolume")?.SceneObject;
+        }
+        if (volume == null) return false;
+        detection.controller = volume;
+        detection.controllerName = detection.CollectableTag;
+        detection.OnGetInButtonPressed();
+        var car = detection.obj1?.GetComponent<CarController>();
+        if (car == null) return false;
+        var keys = car.GetComponent<CarInput>();
+        if (keys != null) keys.Enabled = false;
+        var pilot = host.CreateObject("Autopilot").AddComponent<BenchAutopilot>();
+        pilot.Network = CityTraffic.Network(CityLayout.Generate(CityPreview.PreviewSeed));
+        pilot.Car = car;
+        pilot.PlaceOnRoad();
+        return true;
+    }
+}
