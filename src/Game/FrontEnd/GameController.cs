@@ -223,12 +223,30 @@ public sealed class GameController : PanelTransitionOwner
         if (LevelTime <= 0f) LevelFail();
     }
 
+    // The clock's texts for a whole hour, made once: the countdown then builds no string per tick.
+    private static readonly string[] ClockTexts = MakeClockTexts();
+
+    private static string[] MakeClockTexts()
+    {
+        var texts = new string[3600];
+        for (int i = 0; i < texts.Length; i++)
+            texts[i] = (i / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (i % 60).ToString("00", CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    private static string ClockText(int minutes, int seconds)
+    {
+        int total = minutes * 60 + seconds;
+        if (total >= 0 && total < ClockTexts.Length && seconds >= 0) return ClockTexts[total];
+        return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+    }
+
     private void ShowTime(float remaining)
     {
         int secs = (int)remaining;
         minutes = secs / 60;
         seconds = secs % 60;
-        time = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+        time = ClockText(minutes, seconds);
         if (Game_Elements.Timer_txt.Exists()) Game_Elements.Timer_txt!.Content = time;
     }
 

@@ -9,6 +9,13 @@ public static class DistanceText
     private static readonly string?[] _metres = new string?[1000];
     private static readonly string?[] _tenthsOfKm = new string?[1000];
 
+    // All captions are made up front: a marker counting down builds no string even the first time.
+    static DistanceText()
+    {
+        for (int i = 0; i < 1000; i++) Get(i);
+        for (int i = 10; i < 1000; i++) Get(i * 100);
+    }
+
     /// <summary>Whole metres below a kilometre, tenths of a kilometre up to 99.9 km, then "99+ km".</summary>
     public static string Get(int metres)
     {

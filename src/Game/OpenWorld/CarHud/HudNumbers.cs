@@ -7,7 +7,16 @@ namespace CityDrive.Game.OpenWorld.CarHud;
 internal static class HudNumbers
 {
     private const int Cached = 20000;
-    private static readonly string?[] Texts = new string?[Cached];
+    // Engine speeds and road speeds all lie below this: made up front, so the first drive builds no strings either.
+    private const int Prepared = 10000;
+    private static readonly string?[] Texts = Prepare();
+
+    private static string?[] Prepare()
+    {
+        var texts = new string?[Cached];
+        for (int i = 0; i < Prepared; i++) texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     public static string Get(int value)
     {
