@@ -19,12 +19,11 @@ public sealed class BenchAutopilot : Component
     private int _path = -1;
     private readonly Random _random = new(11);
 
-    /// <summary>Puts the car at the start of the lane nearest to it, facing along it.</summary>
-    public void PlaceOnRoad()
+    /// <summary>Puts the car at the start of the lane nearest to <paramref name="near"/>, facing along it (the same drive every run).</summary>
+    public void PlaceOnRoad(Vector3 near)
     {
         if (Network == null || Car == null) return;
-        var pos = Car.Transform.Position;
-        _path = Network.NearestLane(pos, out _, out _);
+        _path = Network.NearestLane(near, out _, out _);
         var path = Network.Paths[_path];
         var a = path.PointAt(2f);
         var b = path.PointAt(8f);

@@ -40,7 +40,7 @@ public static class BenchDrive
         var pilot = host.CreateObject("Autopilot").AddComponent<BenchAutopilot>();
         pilot.Network = CityTraffic.Network(CityLayout.Generate(CityPreview.PreviewSeed));
         pilot.Car = car;
-        pilot.PlaceOnRoad();
+        pilot.PlaceOnRoad(System.Numerics.Vector3.Zero);
         return true;
     }
 }
