@@ -8,12 +8,15 @@ public static class Program
         "usage: bench headless <SceneName> [frames=600]\n" +
         "       bench window <SceneName> [seconds=10]\n" +
         "       bench traffic [frames=1800]\n" +
+        "       bench bike [frames=1800]\n" +
         "       (scene \"Drive\": the gameplay scene with the player driving round the roads)";
 
     public static int Main(string[] args)
     {
         if (args.Length >= 1 && args[0] == "traffic")
             return TrafficBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800);
+        if (args.Length >= 1 && args[0] == "bike")
+            return BikeBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800);
         if (args.Length < 2)
         {
             Console.Error.WriteLine(Usage);

@@ -2,6 +2,7 @@ using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.Physics;
+using CityDrive.Game.Motorbike;
 using CityDrive.Kits.Car;
 using CityDrive.Kits.Navigation;
 
@@ -30,6 +31,8 @@ public sealed class ControllerDetection : Component
     public SceneObject? obj1;
     /// <summary>Layers that count as ground when the parked vehicle is put back.</summary>
     public int groundLayer = PhysicsWorld.DefaultRaycastLayers;
+    /// <summary>The bike reset controls; they act on the live vehicle.</summary>
+    public ResetBike? _ResetBike;
     public PlayerFollow? playerFollow;
     /// <summary>The minimap's route; it starts from whatever the player is in.</summary>
     public MinimapRoute? miminmapRoutes;
@@ -131,6 +134,7 @@ public sealed class ControllerDetection : Component
         obj1 = live;
         _inside.Clear();
 
+        if (_ResetBike != null) _ResetBike._Player = live;
         if (playerFollow != null) playerFollow.playerTransform = live.Transform;
         SetRouteStart(live.Transform);
         if (slot == 4)

@@ -1,0 +1,397 @@
+using System.Numerics;
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Input;
+using CityDrive.Engine.Mathematics;
+using CityDrive.Engine.Rendering;
+using CityDrive.Engine.UI;
+using CityDrive.Game.Motorbike;
+using CityDrive.Game.Scenes.Content;
+
+namespace CityDrive.Game.Scenes.OpenWorld;
+
+/// <summary>
+/// Lays out the motorbike slot's control overlay on the gameplay canvas, in the car overlay's style:
+/// steering at the bottom left with wheelie and stoppie above it, throttle and brake at the bottom
+/// right with the hand brake, nitro and burnout beside them, the nitro gauge at the bottom centre,
+/// the reset and get-up buttons at the left, and the air-time display under the top band. Every hold
+/// button answers to its keyboard key too. The top band (pause, title, coins, minimap) and the right
+/// middle (the shared enter and exit buttons) stay free.
+/// </summary>
+public static class BikeHudBuilder
+{
+    /// <summary>
+    /// What the overlay is made of, for the scene to wire. <see cref="ResetControls"/> is the scene's
+    /// reset component, on the group of the two reset buttons (the crash hides that group); the
+    /// on-foot detector's reset reference should point at it.
+    /// </summary>
+    public sealed record Parts(
+        SceneObject Root,
+        BikeUiButtons Buttons,
+        SceneObject AirScoreDisplay,
+        Text AirScoreText,
+        ResetBike ResetControls,
+        Button ResetButton,
+        Button UnRagdollButton);
+
+    /// <summary>The key and second key of each hold button, as the hints on the overlay show them.</summary>
+    public static (Key Key, Key Alt) KeysFor(BikeAction action) => action switch
+    {
+        BikeAction.Accelerate => (Key.W, Key.Up),
+        BikeAction.Reverse => (Key.S, Key.Down),
+        BikeAction.HandBrake => (Key.Space, Key.None),
+        BikeAction.SteeringLeft => (Key.A, Key.Left),
+        BikeAction.SteeringRight => (Key.D, Key.Right),
+        BikeAction.Wheelie => (Key.Q, Key.None),
+        BikeAction.BackWheelie => (Key.E, Key.None),
+        BikeAction.Nitro => (Key.LeftShift, Key.RightShift),
+        BikeAction.SpecialBurnout => (Key.B, Key.None),
+        _ => (Key.None, Key.None),
+    };
+
+    public const Key ResetKey = Key.R, UnRagdollKey = Key.T;
+
+    /// <summary>Gives a bike the same keyboard keys the overlay's buttons show (the first key of each).</summary>
+    public static void ApplyKeys(BikeInput input)
+    {
+        input.Accelerate = KeysFor(BikeAction.Accelerate).Key;
+        input.Reverse = KeysFor(BikeAction.Reverse).Key;
+        input.HandBrake = KeysFor(BikeAction.HandBrake).Key;
+        input.SteeringLeft = KeysFor(BikeAction.SteeringLeft).Key;
+        input.SteeringRight = KeysFor(BikeAction.SteeringRight).Key;
+        input.Wheelie = KeysFor(BikeAction.Wheelie).Key;
+        input.BackWheelie = KeysFor(BikeAction.BackWheelie).Key;
+        input.Nitro = KeysFor(BikeAction.Nitro).Key;
+        input.SpecialBurnoutKey = KeysFor(BikeAction.SpecialBurnout).Key;
+    }
+
+    private static readonly Color ButtonEdge = Palette.PanelEdge.WithAlpha(0.9f);
+    private static readonly Color FaceColor = Color.FromHex(0x13223B, 0.78f);
+    private static readonly Color LitFace = Palette.Accent.WithAlpha(0.6f);
+
+    /// <summary>
+    /// Builds the overlay as one inactive object under <paramref name="canvas"/> (the slot switches it
+    /// on and off as the motorbike's controls). The registry lives on it and registers as soon as the
+    /// overlay is first shown, before any bike's first frame.
+    /// </summary>
+    public static Parts Build(EngineHost host, Transform canvas)
+    {
+        var root = MenuKit.Node(host, "BikeHud", canvas).Stretch(0);
+        root.SceneObject.SetActive(false);
+        var reg = root.SceneObject.AddComponent<BikeUiButtons>();
+        var t = root.Transform;
+
+        reg.SteeringLeftButton = Hold(host, t, "SteerLeft", BikeAction.SteeringLeft, CarHudPictures.SteerLeft, "A / ←", null,
+            AnchorPreset.BottomLeft, new Vector2(50, 40), new Vector2(200, 170), iconSize: 110f);
+        reg.SteeringRightButton = Hold(host, t, "SteerRight", BikeAction.SteeringRight, CarHudPictures.SteerRight, "D / →", null,
+            AnchorPreset.BottomLeft, new Vector2(270, 40), new Vector2(200, 170), iconSize: 110f);
+        reg.WheelieButton = Hold(host, t, "Wheelie", BikeAction.Wheelie, BikeIcons.Wheelie, "Q", "WHEELIE",
+            AnchorPreset.BottomLeft, new Vector2(50, 228), new Vector2(200, 110), iconLeft: true);
+        reg.BackWheelieButton = Hold(host, t, "Stoppie", BikeAction.BackWheelie, BikeIcons.Stoppie, "E", "STOPPIE",
+            AnchorPreset.BottomLeft, new Vector2(270, 228), new Vector2(200, 110), iconLeft: true);
+
+        reg.AccelerateButton = Hold(host, t, "Throttle", BikeAction.Accelerate, CarHudPictures.Gas, "W / ↑", "GAS",
+            AnchorPreset.BottomRight, new Vector2(-50, 40), new Vector2(170, 210));
+        reg.ReverseButton = Hold(host, t, "Brake", BikeAction.Reverse, CarHudPictures.Brake, "S / ↓", "BRAKE",
+            AnchorPreset.BottomRight, new Vector2(-240, 40), new Vector2(170, 170));
+        reg.HandBrakeButton = Hold(host, t, "HandBrake", BikeAction.HandBrake, CarHudPictures.Handbrake, "SPACE", null,
+            AnchorPreset.BottomRight, new Vector2(-240, 228), new Vector2(170, 100), iconSize: 62f);
+        reg.NitroButton = Hold(host, t, "Nitro", BikeAction.Nitro, CarHudPictures.Nitro, "SHIFT", "NITRO",
+            AnchorPreset.BottomRight, new Vector2(-50, 268), new Vector2(170, 100), iconLeft: true);
+        reg.SpecialBurnoutButton = Hold(host, t, "Burnout", BikeAction.SpecialBurnout, BikeIcons.Burnout, "B", "BURNOUT",
+            AnchorPreset.BottomRight, new Vector2(-430, 40), new Vector2(150, 170), iconSize: 80f);
+
+        BuildNitroGauge(host, t, reg);
+        var (display, scoreText) = BuildAirScore(host, t);
+        var (resetRoot, reset, getUp) = BuildResetControls(host, t);
+        // The reset controls' object is the group the crash hides; the air-time display stays outside it.
+        var resetBike = resetRoot.AddComponent<ResetBike>();
+        resetBike.resetBikeButton = reset;
+        resetBike.UnRagdollBikeButton = getUp;
+        resetBike.airScoreDisplay = display;
+        resetBike.displayAirBornText = scoreText;
+        return new Parts(root.SceneObject, reg, display, scoreText, resetBike, reset, getUp);
+    }
+
+    /// <summary>The nitro pod at the bottom centre: caption, charge bar and the seconds counter; also the bike's extra keys.</summary>
+    private static void BuildNitroGauge(EngineHost host, Transform root, BikeUiButtons reg)
+    {
+        var pod = MenuKit.Image(host, "NitroPod", root, Palette.Panel.WithAlpha(0.86f));
+        pod.CornerRadius = 30f;
+        pod.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 16), new Vector2(600, 130));
+        var p = pod.Transform;
+        var icon = MenuKit.Image(host, "NitroIcon", p, Palette.Accent, CarHudPictures.Nitro);
+        icon.PreserveAspect = true;
+        icon.Rect().Place(AnchorPreset.Left, new Vector2(22, 14), new Vector2(52, 52));
+        MenuKit.Label(host, "NitroLabel", p, "NITRO", 30, Palette.Accent, TextAlign.Left, bold: true)
+            .Rect().Place(AnchorPreset.Left, new Vector2(82, 14), new Vector2(110, 40));
+        var bar = MenuKit.Bar(host, "NitroBar", p, Palette.Accent);
+        bar.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Place(AnchorPreset.Left, new Vector2(196, 14), new Vector2(270, 34));
+        bar.Rect().Stretch(5);
+        bar.FillAmount = 1f;
+        reg.nitroBar = bar;
+        reg.nitroCounter = MenuKit.Label(host, "NitroCounter", p, "5/5", 36, Palette.Text, TextAlign.Right, bold: true);
+        reg.nitroCounter.Rect().Place(AnchorPreset.Right, new Vector2(-24, 14), new Vector2(100, 44));
+        MenuKit.Label(host, "BikeKeys", p, "C camera  ·  R reset  ·  T get up", 22, Palette.TextMuted, bold: true)
+            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 12), new Vector2(560, 28));
+    }
+
+    /// <summary>The air-time display under the top band; starts faded out and shrunk (the bike fades it in while airborne).</summary>
+    private static (SceneObject Display, Text Score) BuildAirScore(EngineHost host, Transform root)
+    {
+        var chip = MenuKit.Image(host, "AirScoreDisplay", root, Palette.Panel.WithAlpha(0.9f));
+        chip.CornerRadius = 34f;
+        chip.Rect().Place(AnchorPreset.Top, new Vector2(0, -290), new Vector2(360, 124));
+        var edge = MenuKit.Image(host, "Edge", chip.Transform, Palette.Accent);
+        edge.CornerRadius = 4f;
+        edge.Rect().Place(AnchorPreset.Top, new Vector2(0, -8), new Vector2(220, 6));
+        MenuKit.Label(host, "AirTimeLabel", chip.Transform, "AIR TIME", 26, Palette.Accent, bold: true)
+            .Rect().Place(AnchorPreset.Top, new Vector2(0, -18), new Vector2(300, 32));
+        var score = MenuKit.Label(host, "AirScoreText", chip.Transform, "0.00", 56, Palette.Text, bold: true);
+        score.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 8), new Vector2(320, 66));
+        var group = chip.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        chip.Transform.LocalScale = Vector3.Zero;
+        return (chip.SceneObject, score);
+    }
+
+    /// <summary>The reset controls: one group the crash hides while the rider is down.</summary>
+    private static (SceneObject Root, Button Reset, Button GetUp) BuildResetControls(EngineHost host, Transform root)
+    {
+        var group = MenuKit.Node(host, "BikeResetControls", root);
+        group.Place(AnchorPreset.BottomLeft, new Vector2(50, 356), new Vector2(420, 110));
+        var reset = ClickButton(host, group.Transform, "ResetBikeButton", CarHudPictures.Reset, "RESET", "R", ResetKey,
+            AnchorPreset.Left, new Vector2(0, 0));
+        var getUp = ClickButton(host, group.Transform, "UnRagdollButton", BikeIcons.GetUp, "GET UP", "T", UnRagdollKey,
+            AnchorPreset.Right, new Vector2(0, 0));
+        return (group.SceneObject, reset, getUp);
+    }
+
+    private static UiButton_Velox Hold(EngineHost host, Transform parent, string name, BikeAction action, Texture icon,
+        string keyText, string? caption, AnchorPreset anchor, Vector2 at, Vector2 size, bool iconLeft = false, float iconSize = 96f)
+    {
+        var rt = MenuKit.Node(host, name, parent);
+        rt.Place(anchor, at, size);
+        var lit = Face(host, rt, 30f);
+        var button = rt.SceneObject.AddComponent<UiButton_Velox>();
+        (button.key, button.altKey) = KeysFor(action);
+        button.litMark = lit;
+        Decorate(host, rt.Transform, icon, keyText, caption, iconLeft, iconSize);
+        return button;
+    }
+
+    private static Button ClickButton(EngineHost host, Transform parent, string name, Texture icon, string caption, string keyText,
+        Key key, AnchorPreset anchor, Vector2 at)
+    {
+        var rt = MenuKit.Node(host, name, parent);
+        rt.Place(anchor, at, new Vector2(200, 110));
+        Face(host, rt, 30f);
+        var button = rt.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = rt.SceneObject.GetComponent<Image>();
+        button.Colors = MenuKit.ButtonTints;
+        var keys = rt.SceneObject.AddComponent<KeyClick>();
+        keys.button = button;
+        keys.key = key;
+        Decorate(host, rt.Transform, icon, keyText, caption, iconLeft: true, 96f);
+        return button;
+    }
+
+    /// <summary>Edge and face over the whole rectangle, and a lit layer (off); returns the lit layer.</summary>
+    private static Image Face(EngineHost host, RectTransform rt, float corner)
+    {
+        var edge = rt.SceneObject.AddComponent<Image>();
+        edge.Color = ButtonEdge;
+        edge.CornerRadius = corner;
+        edge.RaycastTarget = true;
+        var face = MenuKit.Image(host, "Face", rt.Transform, FaceColor);
+        face.CornerRadius = MathF.Max(0f, corner - 4f);
+        face.Rect().Stretch(4);
+        var lit = MenuKit.Image(host, "Lit", rt.Transform, LitFace);
+        lit.CornerRadius = MathF.Max(0f, corner - 4f);
+        lit.Rect().Stretch(4);
+        lit.Enabled = false;
+        return lit;
+    }
+
+    private static void Decorate(EngineHost host, Transform rt, Texture icon, string keyText, string? caption, bool iconLeft, float iconSize)
+    {
+        if (iconLeft)
+        {
+            var img = MenuKit.Image(host, "Icon", rt, Color.White, icon);
+            img.PreserveAspect = true;
+            img.Rect().Place(AnchorPreset.Left, new Vector2(12, 0), new Vector2(70, 70));
+            if (caption != null)
+                MenuKit.Label(host, "Caption", rt, caption, 26, Palette.Text, TextAlign.Left, bold: true)
+                    .Rect().Place(AnchorPreset.Left, new Vector2(86, 10), new Vector2(120, 34));
+            MenuKit.Label(host, "Key", rt, keyText, 22, Palette.TextMuted, TextAlign.Left, bold: true)
+                .Rect().Place(AnchorPreset.BottomLeft, new Vector2(86, 14), new Vector2(110, 26));
+            return;
+        }
+        var iconImg = MenuKit.Image(host, "Icon", rt, Color.White, icon);
+        iconImg.PreserveAspect = true;
+        iconImg.Rect().Place(AnchorPreset.Center, new Vector2(0, caption != null ? 14 : 10), new Vector2(iconSize, iconSize));
+        if (caption != null)
+            MenuKit.Label(host, "Caption", rt, caption, 26, Palette.Text, bold: true)
+                .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 36), new Vector2(160, 32));
+        MenuKit.Label(host, "Key", rt, keyText, 22, Palette.TextMuted, bold: true)
+            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 10), new Vector2(160, 26));
+    }
+
+    /// <summary>Clicks its button when its key goes down, so keyboard riders reach the reset controls too.</summary>
+    private sealed class KeyClick : Component
+    {
+        public Button? button;
+        public Key key;
+
+        protected override void Update()
+        {
+            if (key != Key.None && Input.WasPressed(key) && button != null && button.IsInteractable()) button.Click();
+        }
+    }
+
+    /// <summary>The bike's own button pictures, white on clear in the car icons' style.</summary>
+    private static class BikeIcons
+    {
+        private static Texture? _wheelie, _stoppie, _burnout, _getUp;
+
+        public static Texture Wheelie => _wheelie ??= BikeTilted("HudWheelie", -24f);
+        public static Texture Stoppie => _stoppie ??= BikeTilted("HudStoppie", 24f);
+        public static Texture Burnout => _burnout ??= BuildBurnout();
+        public static Texture GetUp => _getUp ??= BuildGetUp();
+
+        /// <summary>A side-on bike pitched by <paramref name="pitchDeg"/> (negative lifts the front) over a ground line.</summary>
+        private static Texture BikeTilted(string name, float pitchDeg)
+        {
+            var r = new Raster(128, 128);
+            float a = pitchDeg * MathF.PI / 180f;
+            // Pivot on the wheel that keeps the ground.
+            bool frontDown = pitchDeg > 0f;
+            var pivot = frontDown ? new Vector2(96, 92) : new Vector2(32, 92);
+            Vector2 P(float x, float y)
+            {
+                var d = new Vector2(x, y) - pivot;
+                return pivot + new Vector2(d.X * MathF.Cos(a) - d.Y * MathF.Sin(a), d.X * MathF.Sin(a) + d.Y * MathF.Cos(a));
+            }
+            var rear = P(32, 92);
+            var front = P(96, 92);
+            r.Line(8, 112, 120, 112, 5, Color.White.WithAlpha(0.6f));
+            r.Ring(rear.X, rear.Y, 17, 7, Color.White);
+            r.Ring(front.X, front.Y, 17, 7, Color.White);
+            var seat = P(50, 66);
+            var bar = P(84, 56);
+            r.Line(rear.X, rear.Y, seat.X, seat.Y, 7, Color.White);
+            r.Line(seat.X, seat.Y, bar.X, bar.Y, 8, Color.White);
+            r.Line(bar.X, bar.Y, front.X, front.Y, 6, Color.White);
+            var tank = P(66, 62);
+            r.Disc(tank.X, tank.Y, 9, Color.White);
+            // An arrow round the pivot shows the way the bike tips.
+            float cx = pivot.X, cy = pivot.Y;
+            for (int i = 0; i <= 10; i++)
+            {
+                float t0 = (frontDown ? -150f : -30f) + (frontDown ? 1 : -1) * i * 5f;
+                float t1 = t0 + (frontDown ? 1 : -1) * 5f;
+                r.Line(cx + MathF.Cos(t0 * MathF.PI / 180f) * 70f, cy + MathF.Sin(t0 * MathF.PI / 180f) * 70f,
+                    cx + MathF.Cos(t1 * MathF.PI / 180f) * 70f, cy + MathF.Sin(t1 * MathF.PI / 180f) * 70f, 5, Palette.Accent);
+            }
+            return r.ToTexture(name);
+        }
+
+        private static Texture BuildBurnout()
+        {
+            var r = new Raster(128, 128);
+            r.Disc(30, 58, 16, Color.White.WithAlpha(0.55f));
+            r.Disc(20, 80, 20, Color.White.WithAlpha(0.7f));
+            r.Disc(44, 40, 12, Color.White.WithAlpha(0.4f));
+            r.Ring(78, 78, 30, 11, Color.White);
+            r.Disc(78, 78, 8, Color.White);
+            for (int i = 0; i < 6; i++)
+            {
+                float t = i * 60f * MathF.PI / 180f;
+                r.Line(78 + MathF.Cos(t) * 10, 78 + MathF.Sin(t) * 10, 78 + MathF.Cos(t) * 22, 78 + MathF.Sin(t) * 22, 4, Color.White);
+            }
+            r.Line(40, 112, 124, 112, 5, Palette.Accent);
+            return r.ToTexture("HudBurnout");
+        }
+
+        private static Texture BuildGetUp()
+        {
+            var r = new Raster(128, 128);
+            r.Disc(64, 24, 13, Color.White);
+            r.Line(64, 40, 64, 78, 10, Color.White);
+            r.Line(64, 48, 40, 28, 8, Color.White);
+            r.Line(64, 48, 88, 28, 8, Color.White);
+            r.Line(64, 78, 46, 112, 9, Color.White);
+            r.Line(64, 78, 82, 112, 9, Color.White);
+            r.Line(14, 118, 114, 118, 5, Palette.Accent);
+            return r.ToTexture("HudGetUp");
+        }
+    }
+
+    /// <summary>Anti-aliased shapes by signed distance, y down, straight alpha.</summary>
+    private sealed class Raster
+    {
+        private readonly int _w, _h;
+        private readonly Color[] _px;
+
+        public Raster(int w, int h)
+        {
+            _w = w;
+            _h = h;
+            _px = new Color[w * h];
+        }
+
+        public void Disc(float cx, float cy, float radius, Color c)
+        {
+            for (int y = Math.Max(0, (int)(cy - radius - 2)); y < Math.Min(_h, (int)(cy + radius + 2)); y++)
+            for (int x = Math.Max(0, (int)(cx - radius - 2)); x < Math.Min(_w, (int)(cx + radius + 2)); x++)
+                Blend(x, y, c, radius - Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy)));
+        }
+
+        public void Ring(float cx, float cy, float radius, float thickness, Color c)
+        {
+            float outer = radius + thickness / 2f;
+            for (int y = Math.Max(0, (int)(cy - outer - 2)); y < Math.Min(_h, (int)(cy + outer + 2)); y++)
+            for (int x = Math.Max(0, (int)(cx - outer - 2)); x < Math.Min(_w, (int)(cx + outer + 2)); x++)
+                Blend(x, y, c, thickness / 2f - MathF.Abs(Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy)) - radius));
+        }
+
+        public void Line(float x0, float y0, float x1, float y1, float thickness, Color c)
+        {
+            float pad = thickness + 2;
+            var a = new Vector2(x0, y0);
+            var v = new Vector2(x1 - x0, y1 - y0);
+            float len2 = v.LengthSquared();
+            for (int y = Math.Max(0, (int)(MathF.Min(y0, y1) - pad)); y < Math.Min(_h, (int)(MathF.Max(y0, y1) + pad)); y++)
+            for (int x = Math.Max(0, (int)(MathF.Min(x0, x1) - pad)); x < Math.Min(_w, (int)(MathF.Max(x0, x1) + pad)); x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float t = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, v) / len2, 0f, 1f) : 0f;
+                Blend(x, y, c, thickness / 2f - Vector2.Distance(p, a + v * t));
+            }
+        }
+
+        /// <summary>Lays <paramref name="c"/> over a pixel by its coverage (inside distance, 1 px soft edge).</summary>
+        private void Blend(int x, int y, Color c, float inside)
+        {
+            float cover = Math.Clamp(inside + 0.5f, 0f, 1f) * c.A;
+            if (cover <= 0f) return;
+            ref var d = ref _px[y * _w + x];
+            float outA = cover + d.A * (1f - cover);
+            if (outA <= 0f) return;
+            d = new Color(
+                (c.R * cover + d.R * d.A * (1f - cover)) / outA,
+                (c.G * cover + d.G * d.A * (1f - cover)) / outA,
+                (c.B * cover + d.B * d.A * (1f - cover)) / outA,
+                outA);
+        }
+
+        public Texture ToTexture(string name)
+        {
+            var t = new Texture(name, _w, _h);
+            for (int y = 0; y < _h; y++)
+            for (int x = 0; x < _w; x++) t.SetPixel(x, y, _px[y * _w + x]);
+            t.MarkChanged();
+            return t;
+        }
+    }
+}
