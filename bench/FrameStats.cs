@@ -8,6 +8,9 @@ public sealed class FrameStats
     private readonly List<double> _frameMs = new();
     private readonly List<long> _allocated = new();
     private readonly List<int> _drawCalls = new();
+    // Per-phase samples (simulation, scene, UI, swap), when the run records them.
+    private readonly List<double>[] _phases = { new(), new(), new(), new() };
+    private static readonly string[] PhaseNames = { "simulation+ui layout", "3D scene draw", "UI draw", "swap (rasterise)" };
 
     public int Count => _frameMs.Count;
 
@@ -17,6 +20,25 @@ public sealed class FrameStats
         _frameMs.Capacity = expectedFrames;
         _allocated.Capacity = expectedFrames;
         _drawCalls.Capacity = expectedFrames;
+        foreach (var p in _phases) p.Capacity = expectedFrames;
+    }
+
+    /// <summary>Records where one frame's time went; printed as a median and p99 per phase.</summary>
+    public void AddPhases(double simulationMs, double sceneMs, double uiMs, double swapMs)
+    {
+        _phases[0].Add(simulationMs);
+        _phases[1].Add(sceneMs);
+        _phases[2].Add(uiMs);
+        _phases[3].Add(swapMs);
+    }
+
+    private static double Percentile(List<double> samples, double p)
+    {
+        if (samples.Count == 0) return 0;
+        var sorted = samples.ToArray();
+        Array.Sort(sorted);
+        int index = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
+        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
     }
 
     public void Add(double frameMs, long allocatedBytes, int drawCalls = -1)
@@ -26,14 +48,7 @@ public sealed class FrameStats
         if (drawCalls >= 0) _drawCalls.Add(drawCalls);
     }
 
-    public double Percentile(double p)
-    {
-        if (_frameMs.Count == 0) return 0;
-        var sorted = _frameMs.ToArray();
-        Array.Sort(sorted);
-        int index = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
-        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
-    }
+    public double Percentile(double p) => Percentile(_frameMs, p);
 
     public double Median => Percentile(50);
     public double P99 => Percentile(99);
@@ -62,6 +77,11 @@ public sealed class FrameStats
         Console.WriteLine(string.Format(c, "  GC gen0/1/2        {0,10}", $"{gen0}/{gen1}/{gen2}"));
         if (HasDrawCalls) Console.WriteLine(string.Format(c, "  draw calls mean/max{0,10:F1} / {1}", DrawCallsMean, DrawCallsMax));
         Console.WriteLine(string.Format(c, "  frames measured    {0,10}", Count));
+        for (int i = 0; i < _phases.Length; i++)
+        {
+            if (_phases[i].Count == 0) continue;
+            Console.WriteLine(string.Format(c, "  {0,-19}{1,10:F3} ms median, {2:F3} ms p99", PhaseNames[i], Percentile(_phases[i], 50), Percentile(_phases[i], 99)));
+        }
         if (extra != null) Console.WriteLine(extra);
         if (note != null) Console.WriteLine("  note: " + note);
         string draws = HasDrawCalls ? string.Format(c, ", draw calls {0:F0}", DrawCallsMean) : "";

@@ -16,6 +16,9 @@ public static class WindowBench
 {
     public const double WarmUpSeconds = 2.0;
 
+    /// <summary>When set, the frame after the measured ones is saved to this path.</summary>
+    public const string ScreenshotVariable = "CITYDRIVE_BENCH_SCREENSHOT";
+
     public static int Run(string scene, double seconds)
     {
         if (!DesktopApp.HasDisplay())
@@ -67,13 +70,24 @@ public static class WindowBench
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 // Loop-to-loop time: the frame, the swap and anything in between.
                 stats.Add((now - last) * 1000.0 / Stopwatch.Frequency, allocated, app.SceneDrawCalls);
+                var phases = app.LastTimings;
+                stats.AddPhases(phases.SimulationMs, phases.SceneMs, phases.UiMs, phases.SwapMs);
                 last = now;
+            }
+            // A picture of the view the figures came from, to check a speed-up did not cost looks.
+            string? shot = Environment.GetEnvironmentVariable(ScreenshotVariable);
+            if (!string.IsNullOrEmpty(shot))
+            {
+                app.RequestScreenshot(shot);
+                app.RunFrame();
             }
             string? note = host.Scenes.ActiveSceneName != startScene
                 ? $"the game moved on to \"{host.Scenes.ActiveSceneName}\" during the measured frames"
                 : null;
             var ui = app.UiRenderer!;
-            string uiLine = $"  ui (last frame)    {ui.LastDrawnCommands,10} commands, {ui.LastBatchBreaks} batches";
+            var scene3d = app.SceneRenderer!;
+            string uiLine = $"  ui (last frame)    {ui.LastDrawnCommands,10} commands, {ui.LastBatchBreaks} batches\n"
+                + $"  3D (last frame)    {scene3d.Triangles,10} triangles, {scene3d.VisibleObjects} objects, {scene3d.DrawCalls} draw calls";
             stats.Print("window", scene, loadMs, $"1280x720 uncapped, MSAA {(options.Msaa ? "4x" : "off")}, {seconds:0.#} s after {WarmUpSeconds:0.#} s warm-up",
                 GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, note, uiLine);
             Console.WriteLine($"  first frame        {firstFrameMs,10:0.0} ms (scene upload {uploadMs:0.0} ms)");

@@ -36,6 +36,7 @@ public sealed class DesktopApp
     private RaylibInputSource? _input;
     private AutomationServer? _automation;
     private bool _screenshotRequested;
+    private string? _screenshotPath;
     private volatile bool _closeRequested;
 
     public DesktopApp(WindowOptions options)
@@ -61,6 +62,9 @@ public sealed class DesktopApp
 
     /// <summary>Real seconds of the last completed frame, swap included.</summary>
     public float LastFrameSeconds { get; private set; }
+
+    /// <summary>Where the last frame's time went (simulation, 3D scene, UI, swap).</summary>
+    public FrameTimings LastTimings { get; private set; }
 
     /// <summary>Draw calls the scene renderer issued in the last frame; 0 without one.</summary>
     public int SceneDrawCalls => _sceneRenderer?.DrawCalls ?? 0;
@@ -154,12 +158,15 @@ public sealed class DesktopApp
         var size = RenderSize();
         if (size.X > 0 && size.Y > 0) host.ScreenSize = size;
 
+        long frameStart = Stopwatch.GetTimestamp();
         BeginDrawing();
         host.RunFrame(dt);
+        long hostEnd = Stopwatch.GetTimestamp();
         if (_screenshotRequested)
         {
             _screenshotRequested = false;
-            string path = ScreenCapture.NextPlayerPath();
+            string path = _screenshotPath ?? ScreenCapture.NextPlayerPath();
+            _screenshotPath = null;
             if (ScreenCapture.Save(path)) Log.Info($"Screenshot saved to {path}");
         }
         if (_automation != null)
@@ -167,12 +174,32 @@ public sealed class DesktopApp
             _automation.AddFrame(dt);
             _automation.AfterDraw(host, WindowPerRenderPixel());
         }
+        long swapStart = Stopwatch.GetTimestamp();
         EndDrawing();
+        long swapEnd = Stopwatch.GetTimestamp();
         _audio?.Update();
+        LastTimings = Timings(frameStart, hostEnd, swapStart, swapEnd);
 
         LastFrameSeconds = dt;
         DecideFrameCap(dt);
         return !host.QuitRequested;
+    }
+
+    private FrameTimings Timings(long frameStart, long hostEnd, long swapStart, long swapEnd)
+    {
+        double ms = 1000.0 / Stopwatch.Frequency;
+        // Frames whose host drew nothing (no backend of ours) count wholly as simulation.
+        if (Host!.Renderer is not DesktopRenderBackend r || r.RenderStart < frameStart)
+            return new FrameTimings((hostEnd - frameStart) * ms, 0, 0, (swapEnd - swapStart) * ms);
+        double simulation = (r.RenderStart - frameStart + hostEnd - r.UiEnd + swapStart - hostEnd) * ms;
+        return new FrameTimings(simulation, (r.SceneEnd - r.RenderStart) * ms, (r.UiEnd - r.SceneEnd) * ms, (swapEnd - swapStart) * ms);
+    }
+
+    /// <summary>Saves the next frame as a picture, at <paramref name="path"/> or in the player's screenshot folder.</summary>
+    public void RequestScreenshot(string? path = null)
+    {
+        _screenshotRequested = true;
+        _screenshotPath = path;
     }
 
     /// <summary>Ends the loop at the next frame as the close button would; safe from any thread (signal handlers).</summary>

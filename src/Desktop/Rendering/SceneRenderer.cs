@@ -34,6 +34,7 @@ public sealed unsafe partial class SceneRenderer
     private LitShader? _litInstanced;
     private SkyPass? _sky;
     private long _frameIndex;
+    private int _trianglesSinceFlush;
 
     // The camera pass being drawn.
     private Frustum _frustum;
@@ -54,6 +55,15 @@ public sealed unsafe partial class SceneRenderer
 
     /// <summary>Renderers and merged meshes that passed culling in the last <see cref="Render"/>.</summary>
     public int VisibleObjects { get; private set; }
+
+    /// <summary>
+    /// Triangles sent between two hand-overs to the driver (see <see cref="GlSubmit"/>): small enough
+    /// that rasterising overlaps the sending, large enough that each new batch of work is worth its
+    /// reload of the frame's tiles. 0 leaves flushing to the buffer swap.
+    /// </summary>
+    public int FlushTriangles { get; set; } = DefaultFlushTriangles;
+
+    public const int DefaultFlushTriangles = 4000;
 
     /// <summary>Meshes currently on the GPU (see <see cref="MeshUploads"/> for how many were ever sent).</summary>
     public int UploadedMeshes => _meshes.Count;
@@ -134,6 +144,21 @@ public sealed unsafe partial class SceneRenderer
             RenderCamera(c, world, settings, quality);
         }
         for (int i = 0; i < _screenCameras.Count; i++) RenderCamera(_screenCameras[i], world, settings, quality);
+        // The scene goes to the raster threads while the UI is laid on top.
+        if (FlushTriangles > 0 && _trianglesSinceFlush > 0) Flush();
+    }
+
+    private void Flush()
+    {
+        GlSubmit.Flush();
+        _trianglesSinceFlush = 0;
+    }
+
+    private void Counted(int triangles)
+    {
+        Triangles += triangles;
+        _trianglesSinceFlush += triangles;
+        if (FlushTriangles > 0 && _trianglesSinceFlush >= FlushTriangles) Flush();
     }
 
     private void RenderCamera(Camera camera, RenderWorld world, RenderSettings settings, QualitySettings quality)
@@ -358,7 +383,7 @@ public sealed unsafe partial class SceneRenderer
         {
             Raylib.DrawMesh(parts[p], _lit.Material, model);
             DrawCalls++;
-            Triangles += parts[p].TriangleCount;
+            Counted(parts[p].TriangleCount);
         }
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
@@ -375,7 +400,7 @@ public sealed unsafe partial class SceneRenderer
         {
             Raylib.DrawMeshInstanced(parts[p], _litInstanced.Material, _instances, count);
             DrawCalls++;
-            Triangles += parts[p].TriangleCount * count;
+            Counted(parts[p].TriangleCount * count);
         }
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }

@@ -41,6 +41,21 @@ public sealed class UiRenderer
     /// </summary>
     public int LastBatchBreaks { get; private set; }
 
+    /// <summary>
+    /// Sends the list's changed pictures (the minimap redraws its own) to the GPU. Call before the 3D
+    /// scene is handed to the driver: on the software renderer, writing a picture while earlier drawing
+    /// is still being rasterised waits for all of it, which cost a driving frame 2–19 ms.
+    /// </summary>
+    public void PrepareTextures(UiDrawList list)
+    {
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind == UiCommandKind.Image && c.Texture != null) _textures.Get(c.Texture);
+        }
+    }
+
     public void Draw(UiDrawList list)
     {
         LastDrawnCommands = 0;
