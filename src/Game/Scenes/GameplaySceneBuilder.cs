@@ -9,6 +9,7 @@ using CityDrive.Game.Persistence;
 using CityDrive.Game.Scenes.Content;
 using CityDrive.Game.Scenes.OpenWorld;
 using CityDrive.Kits.Car;
+using CityDrive.Game.Motorbike;
 using CityDrive.Kits.Character;
 using CityDrive.Kits.Navigation;
 using CityDrive.Kits.Traffic;
@@ -37,18 +38,25 @@ public static partial class GameplaySceneBuilder
 
         var onFoot = BuildOnFoot(host, world, canvas);
         var carSlot = BuildCarSlot(host, canvas);
+        var bikeSlot = BuildBikeSlot(host, canvas);
         MenuKit.BalanceChip(host, "Coins", canvas, coins: true).Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(270, 80));
         var nav = CityNavigationBuilder.Build(host, world, canvas);
         var traffic = CityTraffic.Build(host, world);
-        WireFollowers(host, nav, traffic, onFoot, carSlot);
+        WireFollowers(host, nav, traffic, onFoot, carSlot, bikeSlot);
 
         var vehicles = new CityVehicles(host, world.Root.Transform);
         var carCameraMarker = carSlot.Rig.GetComponent<HudPlayerCamera>();
-        vehicles.DecorateTemplate = template => FollowLiveVehicle(host, nav, template, carCameraMarker);
+        var bikeCameraMarker = bikeSlot.Camera.GetComponent<HudPlayerCamera>();
+        vehicles.DecorateTemplate = template => FollowLiveVehicle(host, nav, template,
+            template.GetComponent<VeloxBikeController>() != null ? bikeCameraMarker : carCameraMarker);
         var players = BuildPlayerVehicles(host, vehicles, onFoot.Character.Transform);
         ParkCars(host, world, vehicles);
-        var switcher = BuildSwitcher(host, canvas, onFoot, carSlot);
+        ParkBikes(host, world, vehicles);
+        var switcher = BuildSwitcher(host, canvas, onFoot, carSlot, bikeSlot);
         onFoot.Detection.miminmapRoutes = nav.Route;
+        onFoot.Detection._ResetBike = bikeSlot.Hud.ResetControls;
+        BuildRespawnZones(host, world);
+        TeleporterPanelBuilder.Build(host, canvas);
 
         var levels = GameplayLevels.Build(host, world, onFoot.Follow);
         foreach (var level in levels) MarkGoal(host, nav, level);
@@ -64,7 +72,7 @@ public static partial class GameplaySceneBuilder
     /// The map, the screen markers and the traffic follow whichever slot is live: the on-foot character
     /// and the car camera rig each hand them over when they go live (the live car adds its own map camera).
     /// </summary>
-    private static void WireFollowers(EngineHost host, CityNavigation nav, TrafficSpawner traffic, OnFootParts onFoot, CarSlotParts car)
+    private static void WireFollowers(EngineHost host, CityNavigation nav, TrafficSpawner traffic, OnFootParts onFoot, CarSlotParts car, BikeSlotParts bike)
     {
         var walkerLens = onFoot.Camera.AddComponent<HudPlayerCamera>();
         var walker = onFoot.Character.AddComponent<HUDEnableData>();
@@ -79,6 +87,11 @@ public static partial class GameplaySceneBuilder
         rig.cam = traffic;
         rig.MyObjects = nav.Markers;
         rig.Camera = car.Rig.AddComponent<HudPlayerCamera>();
+
+        var bikeLens = bike.Camera.AddComponent<HUDEnableData>();
+        bikeLens.cam = traffic;
+        bikeLens.MyObjects = nav.Markers;
+        bikeLens.Camera = bike.Camera.AddComponent<HudPlayerCamera>();
 
         traffic.Transform.SetParent(onFoot.Character.Transform, false);
         nav.Route.StartPoint = onFoot.Character.Transform;
@@ -116,6 +129,58 @@ public static partial class GameplaySceneBuilder
 
     /// <summary>What the on-foot slot is made of.</summary>
     private sealed record OnFootParts(SceneObject Character, ControllerDetection Detection, SceneObject Camera, SceneObject Overlay, PlayerFollow Follow);
+
+    /// <summary>What the motorbike slot is made of: its hold buttons and the camera every bike's own rig is seen through.</summary>
+    private sealed record BikeSlotParts(BikeHudBuilder.Parts Hud, SceneObject Camera);
+
+    private static BikeSlotParts BuildBikeSlot(EngineHost host, Transform canvas)
+    {
+        var hud = BikeHudBuilder.Build(host, canvas);
+        hud.Root.SetActive(false);
+        var brain = CameraController.CreateBrainCamera(host);
+        brain.SceneObject.SetActive(false);
+        return new BikeSlotParts(hud, brain.SceneObject);
+    }
+
+    /// <summary>Motorbikes parked at the city's bike spots, in all colour schemes.</summary>
+    private static void ParkBikes(EngineHost host, CityWorld world, CityVehicles vehicles)
+    {
+        var root = host.CreateObject("Parked motorbikes", world.Root.Transform);
+        int n = 0;
+        foreach (var (name, point) in world.SpawnPoints)
+        {
+            if (!name.StartsWith("Motorbike.", StringComparison.Ordinal)) continue;
+            vehicles.ParkBike(n % MotorbikeModels.Schemes.Count, point.Transform.Position, point.Transform.EulerAngles.Y, root.Transform, "Parked motorbike " + n);
+            n++;
+        }
+    }
+
+    /// <summary>
+    /// A bike that goes over the quay into the sea is offered a respawn on the promenade: the water
+    /// is split into stretches, each putting the bike back on the quay above it.
+    /// </summary>
+    private static void BuildRespawnZones(EngineHost host, CityWorld world)
+    {
+        var water = world.Layout.Water;
+        var root = host.CreateObject("Respawn zones", world.Root.Transform);
+        const int stretches = 6;
+        float width = water.Water.Width / stretches;
+        for (int i = 0; i < stretches; i++)
+        {
+            float x = water.Water.MinX + width * (i + 0.5f);
+            var zone = host.CreateObject("Sea " + i, root.Transform);
+            zone.Layer = CityLayers.Zones;
+            zone.Transform.Position = new Vector3(x, (water.SeaBed + water.WaterLevel) * 0.5f, water.Water.Center.Y);
+            var box = zone.AddComponent<Engine.Physics.BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(width, water.WaterLevel - water.SeaBed + 1.5f, water.Water.Depth);
+            var point = host.CreateObject("Respawn point", zone.Transform);
+            point.Transform.SetPositionAndRotation(new Vector3(x, 0.4f, water.QuayZ + 8f), Quaternion.Identity);
+            var teleporter = zone.AddComponent<KSTR_Teleporter>();
+            teleporter.spawnPoint = point.Transform;
+            teleporter.requiredLayer = CityLayers.VehiclesMask;
+        }
+    }
 
     /// <summary>What the car slot is made of.</summary>
     private sealed record CarSlotParts(SceneObject Overlay, SceneObject Rig, CarCamera Camera);
@@ -204,13 +269,14 @@ public static partial class GameplaySceneBuilder
         return new CarSlotParts(hud.SceneObject, rig, carCamera);
     }
 
-    private static CharacterTransitionHandler BuildSwitcher(EngineHost host, Transform canvas, OnFootParts onFoot, CarSlotParts car)
+    private static CharacterTransitionHandler BuildSwitcher(EngineHost host, Transform canvas, OnFootParts onFoot, CarSlotParts car, BikeSlotParts bike)
     {
         var slots = new AllControllers[5];
         slots[OnFootSlot] = new AllControllers { Controller = onFoot.Overlay, Camera = onFoot.Camera, playerPosition = onFoot.Character };
         slots[CarSlot] = new AllControllers { Controller = car.Overlay, Camera = car.Rig };
-        // The motorbike, helicopter and airplane bring their own controls and cameras; until then their slots are empty.
-        foreach (int i in new[] { MotorbikeSlot, HelicopterSlot, AirplaneSlot })
+        slots[MotorbikeSlot] = new AllControllers { Controller = bike.Hud.Root, Camera = bike.Camera };
+        // The helicopter and airplane bring their own controls and cameras; until then their slots are empty.
+        foreach (int i in new[] { HelicopterSlot, AirplaneSlot })
         {
             var controls = MenuKit.Node(host, $"Slot{i}Controls", canvas).Stretch(0).SceneObject;
             controls.SetActive(false);

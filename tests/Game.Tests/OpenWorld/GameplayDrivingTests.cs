@@ -59,4 +59,54 @@ public sealed class GameplayDrivingTests
         game.Host.Advance(1f);
         Assert.False(switcher.uiElements.carExitBtn!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_parked_motorbike_is_ridden_off_and_a_ride_into_the_sea_is_offered_a_respawn_on_the_quay()
+    {
+        var game = new GameFixture().Load("Gameplay");
+        game.Host.Step(5);
+        game.Click("Let's go");
+        game.Host.Advance(1f);
+        var player = game.Host.Find("Player")!;
+        var parked = game.Host.Find("Parked motorbike 0")!;
+        Assert.NotNull(parked);
+        player.Transform.Position = parked.Transform.TransformPoint(new Vector3(-1.3f, 0.1f, 0f));
+        game.Host.Step(10);
+        var switcher = CharacterTransitionHandler.instance!;
+        Assert.True(switcher.uiElements!.carEnterBtn!.ActiveInHierarchy, "the motorbike's enter button shows beside it");
+
+        game.Click("Ride");
+        var live = ControllerDetection.Instance!.obj1!;
+        var bike = live.GetComponent<CityDrive.Game.Motorbike.VeloxBikeController>()!;
+        Assert.NotNull(bike);
+        Assert.True(switcher.allControllers[1].Controller!.ActiveSelf, "the motorbike slot is live");
+        Assert.False(player.ActiveSelf);
+        game.Host.Advance(1f);
+
+        // Face the bike down the street it is parked beside, then ride.
+        var start = live.Transform.Position;
+        game.Input.KeyDown(Key.W);
+        game.Host.Advance(3f);
+        game.Input.KeyUp(Key.W);
+        Assert.True(Vector3.Distance(start, live.Transform.Position) > 5f, $"the bike rides off: {Vector3.Distance(start, live.Transform.Position):0.0} m");
+
+        // Into the sea: the zone pauses the game with its panel; the button puts the bike on the quay.
+        var water = game.Host.Find("Respawn zones")!.Transform.Children[0];
+        live.Transform.Position = water.Position;
+        game.Host.Step(3);
+        Assert.Equal(0f, game.Host.Time.TimeScale);
+        game.Click("Respawn");
+        game.Host.Step(2);
+        Assert.Equal(1f, game.Host.Time.TimeScale);
+        var quay = water.Find("Respawn point")!.Position;
+        Assert.True(Vector3.Distance(quay, live.Transform.Position) < 2f);
+
+        game.Input.KeyDown(Key.F);
+        game.Host.Step();
+        game.Input.KeyUp(Key.F);
+        game.Host.Advance(1.5f);
+        Assert.True(player.ActiveSelf);
+        Assert.True(parked.ActiveSelf);
+        Assert.False(live.Exists());
+    }
 }

@@ -18,6 +18,8 @@ public static class CityLayers
     public const int Character = 12;
     /// <summary>Entry volumes of parked vehicles, level goals and other zones.</summary>
     public const int Zones = 13;
+    /// <summary>A crashed bike and its thrown rider: they meet the world but not each other.</summary>
+    public const int Crash = 14;
 
     public const string WaterTag = "Water";
 

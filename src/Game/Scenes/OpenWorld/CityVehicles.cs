@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Physics;
+using CityDrive.Game.Motorbike;
 using CityDrive.Game.OpenWorld;
 using CityDrive.Game.Scenes.Content;
 using CityDrive.Kits.Car;
@@ -20,6 +21,7 @@ public sealed class CityVehicles
     private readonly EngineHost _host;
     private readonly SceneObject _templates;
     private readonly Dictionary<int, CarController> _carTemplates = new();
+    private readonly Dictionary<int, VeloxBikeController> _bikeTemplates = new();
 
     public CityVehicles(EngineHost host, Transform? parent = null)
     {
@@ -79,6 +81,44 @@ public sealed class CityVehicles
         trigger.Center = new Vector3(0f, 1.1f, 0f);
         volume.AddComponent<controllerCollision>().CarEngine = template;
         return parked;
+    }
+
+    /// <summary>The live template of motorbike colour scheme <paramref name="variant"/>, built on first use.</summary>
+    public VeloxBikeController BikeTemplate(int variant)
+    {
+        if (_bikeTemplates.TryGetValue(variant, out var existing)) return existing;
+        var bike = MotorbikeBuilder.Build(_host, "Live motorbike " + variant, Vector3.Zero, Quaternion.Identity, _templates.Transform, variant);
+        TuneForTheCity(bike);
+        DecorateTemplate?.Invoke(bike.SceneObject);
+        _bikeTemplates[variant] = bike;
+        return bike;
+    }
+
+    /// <summary>A parked motorbike on its stand at <paramref name="position"/>.</summary>
+    public SceneObject ParkBike(int variant, Vector3 position, float yaw, Transform? parent = null, string? name = null) =>
+        MotorbikeBuilder.BuildParked(_host, BikeTemplate(variant), position, yaw, parent, variant, name);
+
+    /// <summary>
+    /// A city bike in metres: about 137 km/h flat out (50 m/s under nitro), gears that spread the
+    /// engine's pitch over that range, and steering that calms down with speed.
+    /// </summary>
+    private static void TuneForTheCity(VeloxBikeController bike)
+    {
+        var s = bike.bikeSettings;
+        s.maxSpeed = 38f;
+        s.acceleration = 9f;
+        s.deceleration = 18f;
+        s.handBrakeDeceleration = 8f;
+        s.reverseMaxSpeed = 3f;
+        s.burnoutRotationSpeed = 90f;
+        bike.maxNitroSpeed = 50f;
+        bike.gearSpeeds = new[] { 8, 15, 22, 29, 36 };
+        bike.bikeCurves.SteeringCurve = KeyCurve.Flat((0f, 1f), (0.13f, 0.8f), (0.4f, 0.19f), (1f, 0.05f));
+        bike.groundLayers = CityLayers.SolidMask | CityLayers.TrafficMask | CityLayers.VehiclesMask;
+        // The respawn zones over the sea know a bike by the tag on its colliders.
+        bike.SceneObject.Tag = ControllerDetection.DefaultTag;
+        var riderBody = bike.Transform.Find("RiderBody");
+        if (riderBody != null) riderBody.SceneObject.Tag = ControllerDetection.DefaultTag;
     }
 
     /// <summary>Moves the kit's wheels under the model's wheels and makes those the visuals that spin and steer.</summary>

@@ -22,7 +22,7 @@ public static partial class MotorbikeBuilder
     /// <summary>Bike and rider together, kg.</summary>
     public const float Mass = 200f;
     /// <summary>Layer of the crash copies: they collide with the world but not with each other.</summary>
-    public const int CrashLayer = 14;
+    public const int CrashLayer = CityLayers.Crash;
     /// <summary>Half-size of a parked bike's entry volume beyond its body, in metres.</summary>
     public const float VolumeMargin = 1.4f;
 
