@@ -83,18 +83,21 @@ public sealed class GameplayDrivingTests
         Assert.False(player.ActiveSelf);
         game.Host.Advance(1f);
 
-        // Face the bike down the street it is parked beside, then ride.
+        // A short ride: a parking spot leaves little room before the next obstacle.
         var start = live.Transform.Position;
         game.Input.KeyDown(Key.W);
-        game.Host.Advance(3f);
+        game.Host.Advance(1.2f);
         game.Input.KeyUp(Key.W);
-        Assert.True(Vector3.Distance(start, live.Transform.Position) > 5f, $"the bike rides off: {Vector3.Distance(start, live.Transform.Position):0.0} m");
+        Assert.True(Vector3.Distance(start, live.Transform.Position) > 2f, $"the bike rides off: {Vector3.Distance(start, live.Transform.Position):0.0} m");
+        Assert.True(live.ActiveSelf, "still riding, not crashed");
 
         // Into the sea: the zone pauses the game with its panel; the button puts the bike on the quay.
         var water = game.Host.Find("Respawn zones")!.Transform.Children[0];
+        bike.bikeReferences.BikeRb!.Velocity = Vector3.Zero;
         live.Transform.Position = water.Position;
         game.Host.Step(3);
         Assert.Equal(0f, game.Host.Time.TimeScale);
+        game.Host.Advance(1f);
         game.Click("Respawn");
         game.Host.Step(2);
         Assert.Equal(1f, game.Host.Time.TimeScale);
