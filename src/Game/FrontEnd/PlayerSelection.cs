@@ -64,6 +64,8 @@ public sealed class PlayerSelection : PanelTransitionOwner
         /// <summary>Name and line shown above the bars.</summary>
         public string displayName = "";
         public string tagline = "";
+        /// <summary>Whether the customization panel has parts for it (a motorbike has none).</summary>
+        public bool customizable = true;
 
         /// <summary>Sold by no means: the free starter, always owned.</summary>
         public bool IsFree => !UnlockThroughCoins && !UnlockThroughGems && !UnlockThroughWatchVideo;
@@ -205,7 +207,7 @@ public sealed class PlayerSelection : PanelTransitionOwner
             SetActive(ui.buywithWatchVideo, false);
             SetActive(ui.priceObject, false);
             SetActive(ui.lockBadge, false);
-            SetActive(ui.customizedButton, true);
+            SetActive(ui.customizedButton, p.customizable);
         }
 
         SetInteractable(ui.PrevBtn, current > 0);

@@ -228,7 +228,10 @@ public static partial class GameplaySceneBuilder
         var list = new List<SceneObject>();
         foreach (var vehicle in PlayerVehicles.All)
         {
-            var parked = vehicles.ParkCar(vehicle, Vector3.Zero, 0f, name: "Player vehicle " + vehicle.PlayerId);
+            var name = "Player vehicle " + vehicle.PlayerId;
+            var parked = vehicle.Kind == PlayerVehicles.Kind.Motorbike
+                ? vehicles.ParkBike(vehicle.BikeScheme, Vector3.Zero, 0f, name: name)
+                : vehicles.ParkCar(vehicle, Vector3.Zero, 0f, name: name);
             var place = parked.AddComponent<PlayerVehiclePlacement>();
             place.player = player;
             var item = parked.AddComponent<MapItem>();

@@ -62,9 +62,11 @@ public static class PlayerSelectionSceneBuilder
                 CoinsPrice = v.Price,
                 displayName = v.DisplayName,
                 tagline = v.Tagline,
+                customizable = v.IsCustomizable,
             });
             var stats = new Customization.playerStats();
-            stats.playerMat.AddRange(model.GetComponent<PlayerCustomization>()!.paintMaterials);
+            var parts = model.GetComponent<PlayerCustomization>();
+            if (parts != null) stats.playerMat.AddRange(parts.paintMaterials);
             custom.Players.Add(stats);
         }
 

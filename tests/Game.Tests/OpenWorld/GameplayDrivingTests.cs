@@ -94,7 +94,9 @@ public sealed class GameplayDrivingTests
         // Into the sea: the zone pauses the game with its panel; the button puts the bike on the quay.
         var water = game.Host.Find("Respawn zones")!.Transform.Children[0];
         bike.bikeReferences.BikeRb!.Velocity = Vector3.Zero;
-        live.Transform.Position = water.Position;
+        var sea = Scenes.OpenWorld.CityLayout.Generate(Scenes.OpenWorld.CityPreview.PreviewSeed).Water;
+        // Just over the surface, as a bike comes off the quay.
+        live.Transform.Position = new Vector3(water.Position.X, sea.WaterLevel + 0.3f, water.Position.Z);
         game.Host.Step(3);
         Assert.Equal(0f, game.Host.Time.TimeScale);
         game.Host.Advance(1f);

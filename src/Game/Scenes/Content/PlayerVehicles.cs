@@ -31,10 +31,23 @@ public static class PlayerVehicles
         float Handling,
         float Acceleration,
         Color BodyColor,
-        VehicleModels.Shape Shape)
+        VehicleModels.Shape Shape,
+        int BikeScheme = 0)
     {
-        /// <summary>Builds this vehicle's model (see <see cref="VehicleModels.Build"/>).</summary>
-        public SceneObject BuildModel(EngineHost host, Transform? parent = null) => VehicleModels.Build(host, this, parent);
+        /// <summary>
+        /// Builds this vehicle's model: a car with its customisable parts (see <see cref="VehicleModels.Build"/>),
+        /// or a motorbike in its colour scheme <see cref="BikeScheme"/>.
+        /// </summary>
+        public SceneObject BuildModel(EngineHost host, Transform? parent = null)
+        {
+            if (Kind != PlayerVehicles.Kind.Motorbike) return VehicleModels.Build(host, this, parent);
+            var holder = host.CreateObject("Motorbike " + DisplayName, parent);
+            MotorbikeModels.BuildStatic(host, holder.Transform, BikeScheme, standDown: false);
+            return holder;
+        }
+
+        /// <summary>Cars carry paint, wheels, spoilers and decals; a motorbike keeps its scheme.</summary>
+        public bool IsCustomizable => Kind == PlayerVehicles.Kind.Car;
     }
 
     /// <summary>The selection list, in the shared order. Entry 0 is the free starter.</summary>
@@ -50,6 +63,8 @@ public static class PlayerVehicles
             0.55f, 0.60f, 0.60f, Color.FromHex(0x3E8E5A), VehicleModels.Shape.Pickup),
         new Definition(4, "Midnight GT", "The fastest thing in the city", Kind.Car, Unlock.Gems, 40,
             1.00f, 0.90f, 0.95f, Color.FromHex(0x6A3FC8), VehicleModels.Shape.Coupe),
+        new Definition(5, "Velox Street", "Two wheels, lean into every corner", Kind.Motorbike, Unlock.Video, 0,
+            0.70f, 0.95f, 0.85f, Color.FromHex(0xFF8A1F), VehicleModels.Shape.Hatchback, BikeScheme: 0),
     };
 
     // ---- customization catalogue: item 0 of every list is free ----------------------------------
