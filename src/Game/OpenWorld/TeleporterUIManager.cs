@@ -69,7 +69,8 @@ public sealed class TeleporterUIManager : Component
 
     protected override void OnCreated()
     {
-        if (Instance.Exists() && Instance != this)
+        // One panel owner per running game; a leftover from another host (tests run several) does not count.
+        if (Instance.Exists() && Instance != this && Instance!.Host == Host)
         {
             Destroy(SceneObject);
             return;
