@@ -44,7 +44,7 @@ public static partial class GameplaySceneBuilder
         var traffic = CityTraffic.Build(host, world);
         WireFollowers(host, nav, traffic, onFoot, carSlot, bikeSlot);
 
-        var vehicles = new CityVehicles(host, world.Root.Transform);
+        var vehicles = new CityVehicles(host);
         var carCameraMarker = carSlot.Rig.GetComponent<HudPlayerCamera>();
         var bikeCameraMarker = bikeSlot.Camera.GetComponent<HudPlayerCamera>();
         vehicles.DecorateTemplate = template => FollowLiveVehicle(host, nav, template,

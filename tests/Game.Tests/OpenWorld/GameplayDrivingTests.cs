@@ -60,6 +60,21 @@ public sealed class GameplayDrivingTests
         Assert.False(switcher.uiElements.carExitBtn!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void Nothing_drives_in_the_city_before_the_player_gets_in(int chosenVehicle)
+    {
+        var store = new Engine.Settings.MemorySettingsStore();
+        store.SetInt(CityDrive.Game.Persistence.SettingsKeys.SelectedPlayer, chosenVehicle);
+        var game = new GameFixture(store).Load("Gameplay");
+        game.Host.Step(5);
+        // Vehicle templates must stay templates: a live copy of one would answer the driving keys.
+        Assert.Empty(game.Host.FindObjectsOfType<CarController>());
+        Assert.Empty(game.Host.FindObjectsOfType<CityDrive.Game.Motorbike.VeloxBikeController>());
+        Assert.NotNull(game.Host.Find("Player vehicle " + chosenVehicle));
+    }
+
     [Fact]
     public void A_parked_motorbike_is_ridden_off_and_a_ride_into_the_sea_is_offered_a_respawn_on_the_quay()
     {

@@ -23,11 +23,11 @@ public sealed class CityVehicles
     private readonly Dictionary<int, CarController> _carTemplates = new();
     private readonly Dictionary<int, VeloxBikeController> _bikeTemplates = new();
 
-    public CityVehicles(EngineHost host, Transform? parent = null)
+    public CityVehicles(EngineHost host)
     {
         _host = host;
+        // Templates stay roots of their own: under a live parent they would come alive and drive off.
         _templates = host.CreateTemplate("Vehicle templates");
-        if (parent != null) _templates.Transform.SetParent(parent, false);
     }
 
     /// <summary>Called on every live template once built (the scene adds its minimap and marker parts).</summary>
