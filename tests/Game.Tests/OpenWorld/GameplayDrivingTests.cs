@@ -129,4 +129,47 @@ public sealed class GameplayDrivingTests
         Assert.True(parked.ActiveSelf);
         Assert.False(live.Exists());
     }
+
+    [Fact]
+    public void A_motorbike_ridden_at_a_city_ramp_takes_off_and_scores_air_time()
+    {
+        var game = new GameFixture().Load("Gameplay");
+        game.Host.Step(5);
+        game.Click("Let's go");
+        game.Host.Advance(1f);
+        var detection = ControllerDetection.Instance!;
+        detection.controller = game.Host.Find("Parked motorbike 0")!.Transform.Find("EntryVolume")!.SceneObject;
+        detection.controllerName = detection.CollectableTag;
+        detection.OnGetInButtonPressed();
+        var live = detection.obj1!;
+        var bike = live.GetComponent<CityDrive.Game.Motorbike.VeloxBikeController>()!;
+        game.Host.Advance(0.5f);
+
+        // Line up 45 m before the ramp's foot, heading up its slope.
+        var ramp = Scenes.OpenWorld.CityLayout.Generate(Scenes.OpenWorld.CityPreview.PreviewSeed).Ramps[0];
+        var heading = Engine.Mathematics.Rotation.Euler(0f, ramp.Yaw, 0f);
+        var along = Vector3.Transform(Vector3.UnitZ, heading);
+        var start = ramp.Position - along * (ramp.Length * 0.5f + 45f) + new Vector3(0f, 0.6f, 0f);
+        live.Transform.SetPositionAndRotation(start, heading);
+        bike.bikeReferences.BikeRb!.Velocity = Vector3.Zero;
+        game.Host.Step(2);
+
+        bool flew = false;
+        float best = 0f;
+        game.Input.KeyDown(Key.W);
+        for (int i = 0; i < 60 * 8 && !flew; i++)
+        {
+            game.Host.Step();
+            if (!bike.bikeIsGrounded && live.Transform.Position.Y > ramp.Height * 0.5f) flew = true;
+            best = MathF.Max(best, bike.airScore);
+        }
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            game.Host.Step();
+            best = MathF.Max(best, bike.airScore);
+        }
+        game.Input.KeyUp(Key.W);
+        Assert.True(flew, "the bike leaves the ramp's lip");
+        Assert.True(best > 1f, $"air time is scored ({best:0.00})");
+    }
 }
