@@ -222,6 +222,36 @@ public static class VehicleModels
     }
 
     // ---- wheels: tyre, rim and spokes; the rim faces +x ---------------------------------------
+    private static readonly Dictionary<(Shape, int), Mesh> FarWheels = new();
+
+    /// <summary>
+    /// A plain stand-in for wheel <paramref name="variant"/> seen from afar: an eight-sided tyre and a
+    /// flat rim of the variant's colour, a sixth of the full wheel's triangles. Made once per shape and variant.
+    /// </summary>
+    public static Mesh FarWheel(Shape shape, int variant)
+    {
+        if (FarWheels.TryGetValue((shape, variant), out var mesh)) return mesh;
+        var p = For(shape);
+        var b = new MeshBuilder();
+        float r = p.WheelRadius, w = p.WheelWidth;
+        var rim = variant switch
+        {
+            1 => Color32.FromHex(0x202328),
+            2 => Color32.FromHex(0xF2F5F9),
+            3 => Color32.FromHex(0xD9A933),
+            _ => Color32.FromHex(0xB9BFC8),
+        };
+        b.PushTransform(Matrix4x4.CreateRotationZ(-MathF.PI / 2));
+        b.Color = Rubber;
+        b.AddCylinder(Vector3.Zero, r, w, 8);
+        b.Color = rim;
+        b.AddDisc(new Vector3(0, w * 0.5f + 0.005f, 0), r * 0.62f, 8);
+        b.PopTransform();
+        mesh = b.ToMesh("Far wheel " + shape + " " + variant);
+        FarWheels[(shape, variant)] = mesh;
+        return mesh;
+    }
+
     private static Mesh BuildWheel(Proportions p, int variant)
     {
         var b = new MeshBuilder();

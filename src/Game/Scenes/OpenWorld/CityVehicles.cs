@@ -62,7 +62,8 @@ public sealed class CityVehicles
         var template = CarTemplate(vehicle);
         var parked = _host.CreateObject(name ?? "Parked " + vehicle.DisplayName, parent);
         parked.Transform.SetPositionAndRotation(position, Engine.Mathematics.Rotation.Euler(0f, yaw, 0f));
-        vehicle.BuildModel(_host, parked.Transform);
+        var model = vehicle.BuildModel(_host, parked.Transform);
+        parked.AddComponent<ParkedCarDetail>().Setup(model, vehicle.Shape);
 
         float length = VehicleModels.Length(vehicle.Shape);
         var width = template.GetComponent<BoxCollider>()!.Size.X;
