@@ -11,7 +11,6 @@ namespace CityDrive.Desktop.Tests;
 public sealed class DrivingWindowTest
 {
     private const double BlankDeviation = 2.0;
-    private static readonly TimeSpan SceneTimeout = TimeSpan.FromSeconds(60);
 
     private readonly ITestOutputHelper _log;
 
@@ -21,30 +20,12 @@ public sealed class DrivingWindowTest
     public void A_player_walks_to_the_waiting_car_drives_it_and_gets_out_again()
     {
         using var game = GameWindowDriver.Start();
-        game.WaitForScene("MainMenu", SceneTimeout);
-        game.WaitForState(s => s.FindButton("Play") != null || s.FindButton("Claim") != null, GameWindowDriver.DefaultTimeout, "the main menu");
-        Thread.Sleep(800);
-        for (int i = 0; i < 4 && game.ReadState().Scene == "MainMenu"; i++)
-        {
-            // The daily calendar may cover Play on a first launch.
-            if (game.ReadState().FindButton("Close") != null) game.ClickButton("Close");
-            Thread.Sleep(600);
-            if (game.ReadState().FindButton("Play") != null) game.ClickButton("Play");
-            Thread.Sleep(1500);
-        }
-        game.WaitForScene("PlayerSelection", SceneTimeout);
-        game.ClickButton("Play");
-        game.WaitForScene("LevelSelection", SceneTimeout);
-        game.ClickButton("Start");
-        game.WaitForScene("Gameplay", SceneTimeout);
-        game.ClickButton("Let's go");
-        Thread.Sleep(1000);
+        CityRoute.ToPlayerSelection(game);
+        CityRoute.IntoTheCity(game);
         var onFoot = game.Screenshot("drive-1-on-foot");
 
         // The car waits a few steps to the right of the start.
-        for (int step = 0; step < 10 && game.ReadState().FindButton("Get in") == null; step++)
-            game.HoldKey("d", TimeSpan.FromMilliseconds(300));
-        game.WaitForState(s => s.FindButton("Get in") != null, TimeSpan.FromSeconds(5), "the car's enter button");
+        CityRoute.StepRightUntil(game, "Get in");
         var byTheCar = game.Screenshot("drive-2-by-the-car");
 
         game.PressKey("f");

@@ -10,7 +10,6 @@ namespace CityDrive.Desktop.Tests;
 public sealed class RidingWindowTest
 {
     private const double BlankDeviation = 2.0;
-    private static readonly TimeSpan SceneTimeout = TimeSpan.FromSeconds(60);
 
     private readonly ITestOutputHelper _log;
 
@@ -20,18 +19,7 @@ public sealed class RidingWindowTest
     public void A_player_unlocks_the_motorbike_rides_it_and_gets_off_again()
     {
         using var game = GameWindowDriver.Start();
-        game.WaitForScene("MainMenu", SceneTimeout);
-        game.WaitForState(s => s.FindButton("Play") != null || s.FindButton("Claim") != null, GameWindowDriver.DefaultTimeout, "the main menu");
-        Thread.Sleep(800);
-        for (int i = 0; i < 4 && game.ReadState().Scene == "MainMenu"; i++)
-        {
-            if (game.ReadState().FindButton("Close") != null) game.ClickButton("Close");
-            Thread.Sleep(600);
-            if (game.ReadState().FindButton("Play") != null) game.ClickButton("Play");
-            Thread.Sleep(1500);
-        }
-        game.WaitForScene("PlayerSelection", SceneTimeout);
-        game.WaitForState(s => s.FindButton("Back") != null, GameWindowDriver.DefaultTimeout, "the player selection");
+        CityRoute.ToPlayerSelection(game);
         Thread.Sleep(600);
         // The motorbike is the last entry of the list.
         for (int i = 0; i < 8; i++)
@@ -42,16 +30,8 @@ public sealed class RidingWindowTest
         var garage = game.Screenshot("ride-1-garage");
         game.ClickButton("Watch a video");
         game.WaitForState(s => s.FindButton("Play") != null, TimeSpan.FromSeconds(5), "the unlocked motorbike");
-        game.ClickButton("Play");
-        game.WaitForScene("LevelSelection", SceneTimeout);
-        game.ClickButton("Start");
-        game.WaitForScene("Gameplay", SceneTimeout);
-        game.ClickButton("Let's go");
-        Thread.Sleep(1000);
-
-        for (int step = 0; step < 10 && game.ReadState().FindButton("Ride") == null; step++)
-            game.HoldKey("d", TimeSpan.FromMilliseconds(300));
-        game.WaitForState(s => s.FindButton("Ride") != null, TimeSpan.FromSeconds(5), "the motorbike's enter button");
+        CityRoute.IntoTheCity(game);
+        CityRoute.StepRightUntil(game, "Ride");
         var byTheBike = game.Screenshot("ride-2-by-the-bike");
 
         game.PressKey("f");
