@@ -24,6 +24,11 @@ public sealed class ResetBike : Component
     public Text? displayAirBornText;
 
     private float _shownScore = float.NaN;
+    // The bike of the current _Player, looked up once per player rather than every frame.
+    private SceneObject? _scoreOwner;
+    private VeloxBikeController? _scoreBike;
+    // Air-score texts by hundredths, made the first time each value shows: a jump replays without building strings.
+    private static readonly Dictionary<int, string> ScoreTexts = new();
 
     /// <summary>Cooldown of the reset button in scaled seconds.</summary>
     public const float ResetCooldown = 3f;
@@ -45,12 +50,17 @@ public sealed class ResetBike : Component
     protected override void Update()
     {
         if (displayAirBornText == null || !_Player.Exists()) return;
-        var bike = _Player!.GetComponent<VeloxBikeController>();
+        if (_scoreOwner != _Player)
+        {
+            _scoreOwner = _Player;
+            _scoreBike = _Player!.GetComponent<VeloxBikeController>();
+        }
+        var bike = _scoreBike;
         if (bike == null) return;
-        // Only a changed score makes a new text: on the ground it stays 0 and nothing is built.
+        // Only a changed score changes the text: on the ground it stays 0 and nothing is looked up.
         if (bike.airScore.Equals(_shownScore)) return;
         _shownScore = bike.airScore;
-        displayAirBornText.Content = bike.airScore.ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
+        displayAirBornText.Content = ScoreText(bike.airScore);
     }
 
     /// <summary>The un-ragdoll button: ends the current bike's crash, if any.</summary>
@@ -83,6 +93,18 @@ public sealed class ResetBike : Component
         if (resetBikeButton != null) resetBikeButton.Interactable = false;
         yield return new WaitSeconds(ResetCooldown);
         if (resetBikeButton != null) resetBikeButton.Interactable = true;
+    }
+
+    private static string ScoreText(float score)
+    {
+        // Whole hundredths: the two-decimal text of the key, so one key always reads the same.
+        int key = (int)MathF.Round(score * 100f, MidpointRounding.AwayFromZero);
+        if (!ScoreTexts.TryGetValue(key, out var text))
+        {
+            text = (key / 100.0).ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
+            if (ScoreTexts.Count < 100000) ScoreTexts[key] = text;
+        }
+        return text;
     }
 
     private VeloxBikeController? CurrentBike() => _Player.Exists() ? _Player!.GetComponent<VeloxBikeController>() : null;

@@ -19,6 +19,9 @@ public sealed class CarHudInput : Component
     public Key resetKey = Key.R;
 
     private CarInput? _fed;
+    // The input of the car last seen, looked up again only when the player's car changes.
+    private CarController? _seenCar;
+    private CarInput? _seenInput;
     private CarSceneManager? _kit;
 
     protected override void OnActivated()
@@ -43,7 +46,12 @@ public sealed class CarHudInput : Component
     {
         _kit ??= CarSceneManager.For(Host);
         var car = _kit.ActivePlayerVehicle;
-        var carInput = car.Exists() ? car!.GetComponent<CarInput>() : null;
+        if (car != _seenCar)
+        {
+            _seenCar = car;
+            _seenInput = car.Exists() ? car!.GetComponent<CarInput>() : null;
+        }
+        var carInput = car.Exists() ? _seenInput : null;
         if (carInput != _fed)
         {
             Release();

@@ -262,7 +262,7 @@ public static class BikeHudBuilder
         /// <summary>A side-on bike pitched by <paramref name="pitchDeg"/> (negative lifts the front) over a ground line.</summary>
         private static Texture BikeTilted(string name, float pitchDeg)
         {
-            var r = new Raster(128, 128);
+            var r = new HudRaster(128, 128);
             float a = pitchDeg * MathF.PI / 180f;
             // Pivot on the wheel that keeps the ground.
             bool frontDown = pitchDeg > 0f;
@@ -298,7 +298,7 @@ public static class BikeHudBuilder
 
         private static Texture BuildBurnout()
         {
-            var r = new Raster(128, 128);
+            var r = new HudRaster(128, 128);
             r.Disc(30, 58, 16, Color.White.WithAlpha(0.55f));
             r.Disc(20, 80, 20, Color.White.WithAlpha(0.7f));
             r.Disc(44, 40, 12, Color.White.WithAlpha(0.4f));
@@ -315,7 +315,7 @@ public static class BikeHudBuilder
 
         private static Texture BuildGetUp()
         {
-            var r = new Raster(128, 128);
+            var r = new HudRaster(128, 128);
             r.Disc(64, 24, 13, Color.White);
             r.Line(64, 40, 64, 78, 10, Color.White);
             r.Line(64, 48, 40, 28, 8, Color.White);
@@ -324,74 +324,6 @@ public static class BikeHudBuilder
             r.Line(64, 78, 82, 112, 9, Color.White);
             r.Line(14, 118, 114, 118, 5, Palette.Accent);
             return r.ToTexture("HudGetUp");
-        }
-    }
-
-    /// <summary>Anti-aliased shapes by signed distance, y down, straight alpha.</summary>
-    private sealed class Raster
-    {
-        private readonly int _w, _h;
-        private readonly Color[] _px;
-
-        public Raster(int w, int h)
-        {
-            _w = w;
-            _h = h;
-            _px = new Color[w * h];
-        }
-
-        public void Disc(float cx, float cy, float radius, Color c)
-        {
-            for (int y = Math.Max(0, (int)(cy - radius - 2)); y < Math.Min(_h, (int)(cy + radius + 2)); y++)
-            for (int x = Math.Max(0, (int)(cx - radius - 2)); x < Math.Min(_w, (int)(cx + radius + 2)); x++)
-                Blend(x, y, c, radius - Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy)));
-        }
-
-        public void Ring(float cx, float cy, float radius, float thickness, Color c)
-        {
-            float outer = radius + thickness / 2f;
-            for (int y = Math.Max(0, (int)(cy - outer - 2)); y < Math.Min(_h, (int)(cy + outer + 2)); y++)
-            for (int x = Math.Max(0, (int)(cx - outer - 2)); x < Math.Min(_w, (int)(cx + outer + 2)); x++)
-                Blend(x, y, c, thickness / 2f - MathF.Abs(Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, cy)) - radius));
-        }
-
-        public void Line(float x0, float y0, float x1, float y1, float thickness, Color c)
-        {
-            float pad = thickness + 2;
-            var a = new Vector2(x0, y0);
-            var v = new Vector2(x1 - x0, y1 - y0);
-            float len2 = v.LengthSquared();
-            for (int y = Math.Max(0, (int)(MathF.Min(y0, y1) - pad)); y < Math.Min(_h, (int)(MathF.Max(y0, y1) + pad)); y++)
-            for (int x = Math.Max(0, (int)(MathF.Min(x0, x1) - pad)); x < Math.Min(_w, (int)(MathF.Max(x0, x1) + pad)); x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float t = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, v) / len2, 0f, 1f) : 0f;
-                Blend(x, y, c, thickness / 2f - Vector2.Distance(p, a + v * t));
-            }
-        }
-
-        /// <summary>Lays <paramref name="c"/> over a pixel by its coverage (inside distance, 1 px soft edge).</summary>
-        private void Blend(int x, int y, Color c, float inside)
-        {
-            float cover = Math.Clamp(inside + 0.5f, 0f, 1f) * c.A;
-            if (cover <= 0f) return;
-            ref var d = ref _px[y * _w + x];
-            float outA = cover + d.A * (1f - cover);
-            if (outA <= 0f) return;
-            d = new Color(
-                (c.R * cover + d.R * d.A * (1f - cover)) / outA,
-                (c.G * cover + d.G * d.A * (1f - cover)) / outA,
-                (c.B * cover + d.B * d.A * (1f - cover)) / outA,
-                outA);
-        }
-
-        public Texture ToTexture(string name)
-        {
-            var t = new Texture(name, _w, _h);
-            for (int y = 0; y < _h; y++)
-            for (int x = 0; x < _w; x++) t.SetPixel(x, y, _px[y * _w + x]);
-            t.MarkChanged();
-            return t;
         }
     }
 }
