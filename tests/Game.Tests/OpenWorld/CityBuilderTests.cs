@@ -9,18 +9,7 @@ namespace CityDrive.Game.Tests.OpenWorld;
 
 public sealed class CityBuilderTests
 {
-    private static (EngineHost Host, CityWorld World, PhysicsWorld Physics) BuildCity(int seed = 7)
-    {
-        var host = new EngineHost();
-        RenderServices.Install(host);
-        var physics = PhysicsServices.Install(host);
-        var layout = CityLayout.Generate(seed);
-        CityWorld? world = null;
-        host.Scenes.Register("City", h => world = CityBuilder.Build(h, layout));
-        host.Scenes.Load("City");
-        host.Step();
-        return (host, world!, physics);
-    }
+    private static (EngineHost Host, CityWorld World, PhysicsWorld Physics) BuildCity(int seed = 7) => CityFixture.BuildCity(seed);
 
     /// <summary>
     /// What the renderer would draw from one camera: the static batches and the visible props inside
