@@ -15,6 +15,7 @@ public sealed class InputState
     private readonly bool[] _padHeld = new bool[(int)GamepadButton.Count];
     private readonly bool[] _padPressed = new bool[(int)GamepadButton.Count];
     private readonly float[] _padAxes = new float[(int)GamepadAxis.Count];
+    private readonly float[] _padAxesBefore = new float[(int)GamepadAxis.Count];
     private readonly char[] _text = new char[64];
     private int _textLength;
 
@@ -41,12 +42,16 @@ public sealed class InputState
     public bool WasPressed(GamepadButton button) => _padPressed[(int)button];
     public float Axis(GamepadAxis axis) => _padAxes[(int)axis];
 
+    /// <summary>The axis as it was in the frame before (for presses made by an axis crossing a threshold).</summary>
+    public float PreviousAxis(GamepadAxis axis) => _padAxesBefore[(int)axis];
+
     /// <summary>Clears the one-frame edges; held state carries over.</summary>
     public void BeginFrame()
     {
         Array.Clear(_pressed);
         Array.Clear(_released);
         Array.Clear(_padPressed);
+        Array.Copy(_padAxes, _padAxesBefore, _padAxes.Length);
         PointerPressed = PointerReleased = false;
         PointerDelta = Vector2.Zero;
         ScrollDelta = 0f;

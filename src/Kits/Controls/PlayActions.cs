@@ -1,0 +1,99 @@
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Input;
+using static CityDrive.Engine.Input.AxisDirection;
+
+namespace CityDrive.Kits.Controls;
+
+/// <summary>
+/// The one table of the controls of play: every action of walking, driving, riding, flying, firing and
+/// the open world's menus, with its default keys and gamepad inputs. Input components, hold buttons
+/// and key hints all read the host's copy (<see cref="Map"/>), so a rebinding edits one place.
+/// Gamepad: left stick moves and steers, right stick turns the camera, RT/LT are throttle and brake
+/// (climb and descend in the air), the face buttons jump, brake hard and get in or out.
+/// </summary>
+public static class PlayActions
+{
+    // On foot.
+    public const string MoveForward = "MoveForward", MoveBack = "MoveBack", MoveLeft = "MoveLeft", MoveRight = "MoveRight";
+    public const string Run = "Run", Jump = "Jump", CameraLeft = "CameraLeft", CameraRight = "CameraRight";
+    // Cars and motorbikes.
+    public const string Throttle = "Throttle", Brake = "Brake", SteerLeft = "SteerLeft", SteerRight = "SteerRight";
+    public const string Handbrake = "Handbrake", Nitro = "Nitro", ResetVehicle = "ResetVehicle", Lights = "Lights", CameraView = "CameraView";
+    public const string Wheelie = "Wheelie", Stoppie = "Stoppie", Burnout = "Burnout", GetUp = "GetUp";
+    // Helicopter.
+    public const string StickForward = "StickForward", StickBack = "StickBack", StickLeft = "StickLeft", StickRight = "StickRight";
+    public const string YawLeft = "YawLeft", YawRight = "YawRight", Climb = "Climb", Descend = "Descend";
+    // Weapons.
+    public const string Fire = "Fire", Missile = "Missile";
+    // The open world.
+    public const string EnterExit = "EnterExit", JumpRamp = "JumpRamp", SpawnMenu = "SpawnMenu", Garage = "Garage", CheatKeypad = "CheatKeypad";
+
+    /// <summary>One row: an action and its default bindings, with what it does in a few words.</summary>
+    public sealed record Definition(string Name, string Description, Key[] Keys, GamepadButton[] Buttons, AxisDirection[] Axes);
+
+    public static readonly IReadOnlyList<Definition> Defaults = new Definition[]
+    {
+        Row(MoveForward, "walk forward", K(Key.W, Key.Up), B(), A(Negative(GamepadAxis.LeftY))),
+        Row(MoveBack, "walk back", K(Key.S, Key.Down), B(), A(Positive(GamepadAxis.LeftY))),
+        Row(MoveLeft, "walk left", K(Key.A, Key.Left), B(), A(Negative(GamepadAxis.LeftX))),
+        Row(MoveRight, "walk right", K(Key.D, Key.Right), B(), A(Positive(GamepadAxis.LeftX))),
+        Row(Run, "run", K(Key.LeftShift), B(GamepadButton.LeftStick, GamepadButton.LeftShoulder), A()),
+        Row(Jump, "jump", K(Key.Space), B(GamepadButton.South), A()),
+        Row(CameraLeft, "turn the camera left", K(Key.Q), B(), A(Negative(GamepadAxis.RightX))),
+        Row(CameraRight, "turn the camera right", K(Key.E), B(), A(Positive(GamepadAxis.RightX))),
+
+        Row(Throttle, "accelerate", K(Key.W, Key.Up), B(), A(Positive(GamepadAxis.RightTrigger))),
+        Row(Brake, "brake and reverse", K(Key.S, Key.Down), B(), A(Positive(GamepadAxis.LeftTrigger))),
+        Row(SteerLeft, "steer left", K(Key.A, Key.Left), B(), A(Negative(GamepadAxis.LeftX))),
+        Row(SteerRight, "steer right", K(Key.D, Key.Right), B(), A(Positive(GamepadAxis.LeftX))),
+        Row(Handbrake, "handbrake", K(Key.Space), B(GamepadButton.South), A()),
+        Row(Nitro, "nitro", K(Key.LeftShift, Key.RightShift), B(GamepadButton.East), A()),
+        Row(ResetVehicle, "put the vehicle back on its wheels", K(Key.R), B(GamepadButton.North), A()),
+        Row(Lights, "lights", K(Key.L), B(GamepadButton.DpadUp), A()),
+        Row(CameraView, "change the camera", K(Key.C), B(GamepadButton.RightStick), A()),
+        Row(Wheelie, "wheelie", K(Key.Q), B(GamepadButton.LeftShoulder), A()),
+        Row(Stoppie, "stoppie", K(Key.E), B(GamepadButton.RightShoulder), A()),
+        Row(Burnout, "burnout", K(Key.B), B(GamepadButton.DpadRight), A()),
+        Row(GetUp, "get up after a fall", K(Key.T), B(GamepadButton.DpadLeft), A()),
+
+        Row(StickForward, "pitch forward", K(Key.W, Key.Up), B(), A(Negative(GamepadAxis.LeftY))),
+        Row(StickBack, "pitch back", K(Key.S, Key.Down), B(), A(Positive(GamepadAxis.LeftY))),
+        Row(StickLeft, "bank left", K(Key.A, Key.Left), B(), A(Negative(GamepadAxis.LeftX))),
+        Row(StickRight, "bank right", K(Key.D, Key.Right), B(), A(Positive(GamepadAxis.LeftX))),
+        Row(YawLeft, "turn left", K(Key.Q), B(GamepadButton.LeftShoulder), A()),
+        Row(YawRight, "turn right", K(Key.E), B(GamepadButton.RightShoulder), A()),
+        Row(Climb, "climb", K(Key.Space), B(), A(Positive(GamepadAxis.RightTrigger))),
+        Row(Descend, "descend", K(Key.LeftControl, Key.RightControl), B(), A(Positive(GamepadAxis.LeftTrigger))),
+
+        // A tank's gun: RT fires, so a tank drives on the stick (its own input leaves RT to the gun).
+        Row(Fire, "fire", K(Key.LeftControl, Key.RightControl), B(), A(Positive(GamepadAxis.RightTrigger))),
+        Row(Missile, "fire a missile", K(), B(GamepadButton.RightShoulder), A()),
+
+        Row(EnterExit, "get in or out", K(Key.F), B(GamepadButton.West), A()),
+        Row(JumpRamp, "drop a jump ramp", K(Key.J), B(GamepadButton.DpadDown), A()),
+        Row(SpawnMenu, "the spawn menu", K(Key.V), B(), A()),
+        Row(Garage, "the garage", K(Key.G), B(), A()),
+        Row(CheatKeypad, "the cheat keypad", K(Key.Grave), B(), A()),
+    };
+
+    /// <summary>The host's actions, made from <see cref="Defaults"/> on first use (each host has its own copy to rebind).</summary>
+    public static ActionMap Map(EngineHost host)
+    {
+        var map = ActionMap.For(host);
+        if (!map.Contains(MoveForward))
+        {
+            foreach (var d in Defaults) map.Add(new InputAction(d.Name, (Key[])d.Keys.Clone(), (GamepadButton[])d.Buttons.Clone(), (AxisDirection[])d.Axes.Clone()));
+        }
+        return map;
+    }
+
+    /// <summary>The host's action named <paramref name="name"/>.</summary>
+    public static InputAction Get(EngineHost host, string name) => Map(host)[name];
+
+    private static Definition Row(string name, string description, Key[] keys, GamepadButton[] buttons, AxisDirection[] axes) =>
+        new(name, description, keys, buttons, axes);
+
+    private static Key[] K(params Key[] keys) => keys;
+    private static GamepadButton[] B(params GamepadButton[] buttons) => buttons;
+    private static AxisDirection[] A(params AxisDirection[] axes) => axes;
+}
