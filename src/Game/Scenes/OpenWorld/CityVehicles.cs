@@ -3,6 +3,7 @@ using CityDrive.Engine.Core;
 using CityDrive.Engine.Physics;
 using CityDrive.Game.Motorbike;
 using CityDrive.Game.OpenWorld;
+using CityDrive.Game.OpenWorld.Vehicles;
 using CityDrive.Game.Scenes.Content;
 using CityDrive.Kits.Car;
 
@@ -23,12 +24,16 @@ public sealed class CityVehicles
     private readonly Dictionary<int, CarController> _carTemplates = new();
     private readonly Dictionary<int, VeloxBikeController> _bikeTemplates = new();
 
-    public CityVehicles(EngineHost host)
+    public CityVehicles(EngineHost host, OpenWorldScene? scene = null)
     {
+        Scene = scene;
         _host = host;
         // Templates stay roots of their own: under a live parent they would come alive and drive off.
         _templates = host.CreateTemplate("Vehicle templates");
     }
+
+    /// <summary>The play scene these vehicles belong to, when built by it.</summary>
+    public OpenWorldScene? Scene { get; }
 
     /// <summary>Called on every live template once built (the scene adds its minimap and marker parts).</summary>
     public Action<SceneObject>? DecorateTemplate;
