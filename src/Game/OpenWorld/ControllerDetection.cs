@@ -2,8 +2,13 @@ using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.Physics;
+using CityDrive.Game.Cameras;
 using CityDrive.Game.Motorbike;
+using CityDrive.Game.OpenWorld.Vehicles;
+using CityDrive.Game.Spawning;
+using CityDrive.Game.Weapons;
 using CityDrive.Kits.Car;
+using CityDrive.Kits.Helicopter;
 using CityDrive.Kits.Navigation;
 
 namespace CityDrive.Game.OpenWorld;
@@ -38,6 +43,20 @@ public sealed class ControllerDetection : Component
     public MinimapRoute? miminmapRoutes;
     /// <summary>The car kit's camera (aims a tank's weapon).</summary>
     public CarCamera? myCam;
+    /// <summary>The jump ramps: they are dropped in front of the live ground vehicle.</summary>
+    public JumpPlatformManager? jumpPlatformManager;
+    /// <summary>The car spawner: it spawns in front of whatever the player is in.</summary>
+    public CarSpawnerManager? myPlayer;
+    /// <summary>The helicopter's follow camera.</summary>
+    public HelicopterFollowCamera? myTarget;
+    /// <summary>The airplane's follow camera; it gets the live airplane's two anchors.</summary>
+    public CameraScript? _CameraScript;
+    /// <summary>Fire control of the helicopter's weapon.</summary>
+    public CarShooterRev? weapon;
+    /// <summary>Fire control of a tank's gun; shown only while a tank is driven.</summary>
+    public CarShooterRev? weapon1;
+    /// <summary>Where a refusal to leave is told (a helicopter in the air); none: not told.</summary>
+    public HudToast? toast;
     /// <summary>Height above the parked vehicle's pivot at which the live vehicle is made.</summary>
     public float yOffset = 0.5f;
 
@@ -118,11 +137,13 @@ public sealed class ControllerDetection : Component
         if (!controller.Exists()) return;
         var cc = controller!.GetComponent<controllerCollision>();
         if (cc == null) return;
-        int slot = cc.Slot;
-        if (slot == 1 && !string.Equals(controllerName, CollectableTag, StringComparison.Ordinal)) return;
-        var template = cc.Template;
+        var kind = cc.Kind;
+        if (kind == null) return;
+        if (kind.ChecksEntryName && !string.Equals(controllerName, CollectableTag, StringComparison.Ordinal)) return;
+        var template = kind.TemplateOf(cc);
         var parked = controller.Transform.Parent?.SceneObject;
         var switcher = CharacterTransitionHandler.instance;
+        int slot = kind.Slot;
         if (template == null || parked == null || switcher == null || slot >= switcher.allControllers.Length) return;
 
         var p = parked.Transform.Position;
@@ -137,12 +158,12 @@ public sealed class ControllerDetection : Component
         if (_ResetBike != null) _ResetBike._Player = live;
         if (playerFollow != null) playerFollow.playerTransform = live.Transform;
         SetRouteStart(live.Transform);
-        if (slot == 4)
+        if (kind.FollowedBySpawners)
         {
-            // Parked airplanes rest on a kinematic body; the live one flies.
-            var body = live.GetComponent<Rigidbody>();
-            if (body != null) body.IsKinematic = false;
+            if (myPlayer != null) myPlayer.myPlayer = live;
+            if (jumpPlatformManager != null) jumpPlatformManager.playerTransform = live.Transform;
         }
+        kind.OnEntered(this, live);
 
         switcher.EntryCount++;
         switcher.StartRoutine(switcher.HandleGetInControllerDelay(CollectableTag));
@@ -153,6 +174,12 @@ public sealed class ControllerDetection : Component
     public void OnGetOutButtonPressed()
     {
         if (!string.Equals(controllerName, CollectableTag, StringComparison.Ordinal) || !obj1.Exists() || _leaving) return;
+        var refusal = LiveKind?.CannotLeaveReason(obj1!);
+        if (refusal != null)
+        {
+            toast?.Show(refusal);
+            return;
+        }
         SetRouteStart(Transform);
         var body = obj1!.GetComponent<Rigidbody>();
         if (body != null) body.Drag = LeavingDrag;
@@ -170,6 +197,7 @@ public sealed class ControllerDetection : Component
         var parked = controller.Exists() ? controller!.Transform.Parent?.SceneObject : null;
 
         if (playerFollow != null) playerFollow.playerTransform = Transform;
+        if (myPlayer != null) myPlayer.myPlayer = SceneObject;
         if (parked.Exists())
         {
             var l = live.Transform.Position;
@@ -182,7 +210,7 @@ public sealed class ControllerDetection : Component
             parked.Transform.SetPositionAndRotation(landing, rotation);
             parked.SetActive(true);
         }
-        if (cc != null && cc.Slot == 1) SetRouteStart(Transform);
+        cc?.Kind?.OnLeft(this);
 
         Host.Destroy(live);
         SetCarEnterButtonActive(false);
@@ -208,6 +236,20 @@ public sealed class ControllerDetection : Component
         if (miminmapRoutes != null) miminmapRoutes.StartPoint = start;
     }
 
+    /// <summary>Hands the minimap route's start back to the on-foot character.</summary>
+    public void SetRouteStartToWalker() => SetRouteStart(Transform);
+
+    /// <summary>The kind of the vehicle being driven (that of the candidate it was made from), or null on foot.</summary>
+    public VehicleKind? LiveKind
+    {
+        get
+        {
+            if (!obj1.Exists() || !controller.Exists()) return null;
+            var cc = controller!.GetComponent<controllerCollision>();
+            return cc?.Kind;
+        }
+    }
+
     private static float Normalize(float degrees)
     {
         degrees %= 360f;
@@ -216,16 +258,14 @@ public sealed class ControllerDetection : Component
 
     private void ShowCandidateButton()
     {
-        int kind = KindOf(controller);
+        var kind = KindOf(controller);
         // One enter button at a time: the one of the vehicle that would be entered.
-        for (int k = 1; k <= 4; k++)
+        foreach (EnterButton b in Enum.GetValues<EnterButton>())
         {
-            if (k != kind && SameButton(k, kind) == false) SetKindButton(k, false);
+            if (kind == null || b != kind.EnterButton) SetEnterButton(b, false);
         }
-        SetKindButton(kind, true);
+        if (kind != null) SetEnterButton(kind.EnterButton, true);
     }
-
-    private static bool SameButton(int a, int b) => a == b || (a >= 3 && b >= 3);
 
     private void PruneInside()
     {
@@ -235,22 +275,26 @@ public sealed class ControllerDetection : Component
         }
     }
 
-    /// <summary>0 for no vehicle kind (no volume or no <see cref="controllerCollision"/>).</summary>
-    private static int KindOf(SceneObject? volume)
+    /// <summary>Null for no vehicle kind (no volume or no <see cref="controllerCollision"/>).</summary>
+    private static VehicleKind? KindOf(SceneObject? volume)
     {
-        if (!volume.Exists()) return 0;
+        if (!volume.Exists()) return null;
         var cc = volume!.GetComponent<controllerCollision>();
-        return cc == null ? 0 : cc.Slot;
+        return cc?.Kind;
     }
 
-    private void SetKindButton(int kind, bool active)
+    private void SetKindButton(VehicleKind? kind, bool active)
     {
-        switch (kind)
+        if (kind != null) SetEnterButton(kind.EnterButton, active);
+    }
+
+    private void SetEnterButton(EnterButton button, bool active)
+    {
+        switch (button)
         {
-            case 1: SetCarEnterButtonActive(active); break;
-            case 2: SetBikeEnterButtonActive(active); break;
-            case 3: SetHeliEnterButtonActive(active); break;
-            case 4: SetPlanEnterButtonActive(active); break;
+            case EnterButton.Ride: SetCarEnterButtonActive(active); break;
+            case EnterButton.GetIn: SetBikeEnterButtonActive(active); break;
+            case EnterButton.Board: SetHeliEnterButtonActive(active); break;
         }
     }
 

@@ -1,4 +1,5 @@
 using CityDrive.Engine.Core;
+using CityDrive.Game.OpenWorld.Vehicles;
 using CityDrive.Game.Flight;
 using CityDrive.Game.Motorbike;
 using CityDrive.Kits.Car;
@@ -8,8 +9,8 @@ namespace CityDrive.Game.OpenWorld;
 
 /// <summary>
 /// Sits on the entry volume of a parked vehicle (the volume's parent is the parked vehicle) and on
-/// every live vehicle template. Which reference is set tells the vehicle's kind; the first set one
-/// of motorbike, helicopter, airplane decides, and a volume with none of them is a car.
+/// every live vehicle template. Which reference is set tells the vehicle's kind (the registry of kinds
+/// asks each in turn: motorbike, helicopter, airplane); a volume with none of them is a car.
 /// </summary>
 public sealed class controllerCollision : Component
 {
@@ -20,15 +21,12 @@ public sealed class controllerCollision : Component
     public HelicopterController? _HelicopterController;
     public AirplaneControl? _AirplaneControl;
 
+    /// <summary>The vehicle kind this volume is of (asked of the host's registry); null without a registry entry for it.</summary>
+    public VehicleKind? Kind => VehicleKinds.For(Host).KindOf(this);
+
     /// <summary>The controller slot of this kind: 1 motorbike, 3 helicopter, 4 airplane, 2 car.</summary>
-    public int Slot => dskCarEngine != null ? 1 : _HelicopterController != null ? 3 : _AirplaneControl != null ? 4 : 2;
+    public int Slot => Kind?.Slot ?? 0;
 
     /// <summary>The template the live vehicle is made from; null when the volume names none.</summary>
-    public SceneObject? Template => Slot switch
-    {
-        1 => dskCarEngine!.SceneObject,
-        3 => _HelicopterController!.SceneObject,
-        4 => _AirplaneControl!.SceneObject,
-        _ => CarEngine?.SceneObject,
-    };
+    public SceneObject? Template => Kind?.TemplateOf(this);
 }

@@ -8,8 +8,11 @@ using CityDrive.Game.OpenWorld;
 using CityDrive.Game.Persistence;
 using CityDrive.Game.Scenes.Content;
 using CityDrive.Game.Scenes.OpenWorld;
-using CityDrive.Kits.Car;
+using CityDrive.Game.Car;
+using CityDrive.Game.Flight;
+using CityDrive.Game.Helicopter;
 using CityDrive.Game.Motorbike;
+using CityDrive.Game.OpenWorld.Vehicles;
 using CityDrive.Kits.Character;
 using CityDrive.Kits.Navigation;
 using CityDrive.Kits.Traffic;
@@ -23,7 +26,9 @@ namespace CityDrive.Game.Scenes;
 /// </summary>
 public static partial class GameplaySceneBuilder
 {
-    public const int OnFootSlot = 0, MotorbikeSlot = 1, CarSlot = 2, HelicopterSlot = 3, AirplaneSlot = 4;
+    public const int OnFootSlot = 0;
+    public const int MotorbikeSlot = MotorbikeKind.SlotNumber, CarSlot = CarKind.SlotNumber;
+    public const int HelicopterSlot = HelicopterKind.SlotNumber, AirplaneSlot = AirplaneKind.SlotNumber;
 
     public static void Build(EngineHost host)
     {
@@ -37,24 +42,23 @@ public static partial class GameplaySceneBuilder
         canvasObject.GetComponent<Canvas>()!.ArrowKeysStartFocus = false;
 
         var onFoot = BuildOnFoot(host, world, canvas);
-        var carSlot = BuildCarSlot(host, canvas);
-        var bikeSlot = BuildBikeSlot(host, canvas);
-        MenuKit.BalanceChip(host, "Coins", canvas, coins: true).Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(270, 80));
         var nav = CityNavigationBuilder.Build(host, world, canvas);
         var traffic = CityTraffic.Build(host, world);
-        WireFollowers(host, nav, traffic, onFoot, carSlot, bikeSlot);
+        WireFollowers(nav, traffic, onFoot);
+        var scene = new OpenWorldScene(host, world, canvas, nav, traffic, onFoot.Detection, onFoot.Character);
 
-        var vehicles = new CityVehicles(host);
-        var carCameraMarker = carSlot.Rig.GetComponent<HudPlayerCamera>();
-        var bikeCameraMarker = bikeSlot.Camera.GetComponent<HudPlayerCamera>();
-        vehicles.DecorateTemplate = template => FollowLiveVehicle(host, nav, template,
-            template.GetComponent<VeloxBikeController>() != null ? bikeCameraMarker : carCameraMarker);
-        var players = BuildPlayerVehicles(host, vehicles, onFoot.Character.Transform);
-        ParkCars(host, world, vehicles);
-        ParkBikes(host, world, vehicles);
-        var switcher = BuildSwitcher(host, canvas, onFoot, carSlot, bikeSlot);
+        // Every kind builds its slot before any live template exists: a template's map and marker
+        // parts point at its kind's slot camera.
+        var kinds = VehicleKinds.For(host);
+        var slots = BuildSlots(scene, kinds, onFoot);
+        MenuKit.BalanceChip(host, "Coins", canvas, coins: true).Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(270, 80));
+        // The map draws over the slots' overlays.
+        nav.Minimap.Transform.SetAsLastSibling();
+
+        var players = BuildPlayerVehicles(scene, onFoot.Character.Transform);
+        foreach (var kind in kinds.All) kind.Populate(scene);
+        BuildSwitcher(host, canvas, onFoot, slots);
         onFoot.Detection.miminmapRoutes = nav.Route;
-        onFoot.Detection._ResetBike = bikeSlot.Hud.ResetControls;
         BuildRespawnZones(host, world);
         TeleporterPanelBuilder.Build(host, canvas);
 
@@ -62,17 +66,29 @@ public static partial class GameplaySceneBuilder
         foreach (var level in levels) MarkGoal(host, nav, level);
         // Last, so its panels draw over the HUD.
         GameplayPanelsBuilder.Build(host, canvas, players, levels, PlayableLevels);
-        _ = switcher;
     }
 
     /// <summary>Levels of the scene that can be played; the level list shows the same number.</summary>
     public const int PlayableLevels = 6;
 
+    /// <summary>Slot 0 is the walker's; every registered kind builds its own; a number no kind uses stays an empty slot.</summary>
+    private static AllControllers[] BuildSlots(OpenWorldScene scene, VehicleKinds kinds, OnFootParts onFoot)
+    {
+        int count = 1;
+        foreach (var kind in kinds.All) count = Math.Max(count, kind.Slot + 1);
+        var slots = new AllControllers[count];
+        slots[OnFootSlot] = new AllControllers { Controller = onFoot.Overlay, Camera = onFoot.Camera, playerPosition = onFoot.Character };
+        foreach (var kind in kinds.All) slots[kind.Slot] = kind.BuildSlot(scene);
+        for (int i = 0; i < count; i++) slots[i] ??= new AllControllers();
+        return slots;
+    }
+
     /// <summary>
     /// The map, the screen markers and the traffic follow whichever slot is live: the on-foot character
-    /// and the car camera rig each hand them over when they go live (the live car adds its own map camera).
+    /// hands them over when it goes live, and each kind's slot camera does the same (its live vehicle
+    /// adds its own map camera).
     /// </summary>
-    private static void WireFollowers(EngineHost host, CityNavigation nav, TrafficSpawner traffic, OnFootParts onFoot, CarSlotParts car, BikeSlotParts bike)
+    private static void WireFollowers(CityNavigation nav, TrafficSpawner traffic, OnFootParts onFoot)
     {
         var walkerLens = onFoot.Camera.AddComponent<HudPlayerCamera>();
         var walker = onFoot.Character.AddComponent<HUDEnableData>();
@@ -83,32 +99,11 @@ public static partial class GameplaySceneBuilder
         walker.Camera = walkerLens;
         walker.MyPlyer = onFoot.Character.AddComponent<HudPlayer>();
 
-        var rig = car.Rig.AddComponent<HUDEnableData>();
-        rig.cam = traffic;
-        rig.MyObjects = nav.Markers;
-        rig.Camera = car.Rig.AddComponent<HudPlayerCamera>();
-
-        var bikeLens = bike.Camera.AddComponent<HUDEnableData>();
-        bikeLens.cam = traffic;
-        bikeLens.MyObjects = nav.Markers;
-        bikeLens.Camera = bike.Camera.AddComponent<HudPlayerCamera>();
-
         traffic.Transform.SetParent(onFoot.Character.Transform, false);
         nav.Route.StartPoint = onFoot.Character.Transform;
         nav.Renderer.DisplayedCamera = walker.minimapCamera;
         nav.Markers.PlayerCamera = onFoot.Camera.GetComponent<Camera>();
         nav.Markers.PlayerTransform = onFoot.Character.Transform;
-    }
-
-    /// <summary>A live vehicle brings its own map camera and player mark; they take over when it is made.</summary>
-    private static void FollowLiveVehicle(EngineHost host, CityNavigation nav, SceneObject template, HudPlayerCamera? lens)
-    {
-        var data = template.AddComponent<HUDEnableData>();
-        data.minimapRenderer = nav.Renderer;
-        data.MyObjects = nav.Markers;
-        data.minimapCamera = nav.CreateCamera(template.Transform, template.Transform);
-        data.Camera = lens;
-        data.MyPlyer = template.AddComponent<HudPlayer>();
     }
 
     /// <summary>The level's goal shows on the map and on screen, and the route leads to it while the level is live.</summary>
@@ -129,31 +124,6 @@ public static partial class GameplaySceneBuilder
 
     /// <summary>What the on-foot slot is made of.</summary>
     private sealed record OnFootParts(SceneObject Character, ControllerDetection Detection, SceneObject Camera, SceneObject Overlay, PlayerFollow Follow);
-
-    /// <summary>What the motorbike slot is made of: its hold buttons and the camera every bike's own rig is seen through.</summary>
-    private sealed record BikeSlotParts(BikeHudBuilder.Parts Hud, SceneObject Camera);
-
-    private static BikeSlotParts BuildBikeSlot(EngineHost host, Transform canvas)
-    {
-        var hud = BikeHudBuilder.Build(host, canvas);
-        hud.Root.SetActive(false);
-        var brain = CameraController.CreateBrainCamera(host);
-        brain.SceneObject.SetActive(false);
-        return new BikeSlotParts(hud, brain.SceneObject);
-    }
-
-    /// <summary>Motorbikes parked at the city's bike spots, in all colour schemes.</summary>
-    private static void ParkBikes(EngineHost host, CityWorld world, CityVehicles vehicles)
-    {
-        var root = host.CreateObject("Parked motorbikes", world.Root.Transform);
-        int n = 0;
-        foreach (var (name, point) in world.SpawnPoints)
-        {
-            if (!name.StartsWith("Motorbike.", StringComparison.Ordinal)) continue;
-            vehicles.ParkBike(n % MotorbikeModels.Schemes.Count, point.Transform.Position, point.Transform.EulerAngles.Y, root.Transform, "Parked motorbike " + n);
-            n++;
-        }
-    }
 
     /// <summary>
     /// A bike that goes over the quay into the sea is offered a respawn on the promenade: the water
@@ -181,9 +151,6 @@ public static partial class GameplaySceneBuilder
             teleporter.requiredLayer = CityLayers.VehiclesMask;
         }
     }
-
-    /// <summary>What the car slot is made of.</summary>
-    private sealed record CarSlotParts(SceneObject Overlay, SceneObject Rig, CarCamera Camera);
 
     /// <summary>The player on foot at one of the start points, with the third-person camera and the walking hints.</summary>
     private static OnFootParts BuildOnFoot(EngineHost host, CityWorld world, Transform canvas)
@@ -223,8 +190,9 @@ public static partial class GameplaySceneBuilder
     /// One parked car per entry of the selection list, all beside the player's start; the scene
     /// controller keeps the chosen one and removes the rest.
     /// </summary>
-    private static List<SceneObject> BuildPlayerVehicles(EngineHost host, CityVehicles vehicles, Transform player)
+    private static List<SceneObject> BuildPlayerVehicles(OpenWorldScene scene, Transform player)
     {
+        var vehicles = scene.Vehicles;
         var list = new List<SceneObject>();
         foreach (var vehicle in PlayerVehicles.All)
         {
@@ -244,50 +212,8 @@ public static partial class GameplaySceneBuilder
         return list;
     }
 
-    /// <summary>Cars parked at the city's car spots, a mix of the selection list's models.</summary>
-    private static void ParkCars(EngineHost host, CityWorld world, CityVehicles vehicles)
+    private static CharacterTransitionHandler BuildSwitcher(EngineHost host, Transform canvas, OnFootParts onFoot, AllControllers[] slots)
     {
-        var root = host.CreateObject("Parked cars", world.Root.Transform);
-        int n = 0;
-        foreach (var (name, point) in world.SpawnPoints)
-        {
-            if (!name.StartsWith("Car.", StringComparison.Ordinal)) continue;
-            var vehicle = PlayerVehicles.All[(n * 3 + 1) % PlayerVehicles.All.Count];
-            vehicles.ParkCar(vehicle, point.Transform.Position, point.Transform.EulerAngles.Y, root.Transform, "Parked car " + n);
-            n++;
-        }
-    }
-
-    /// <summary>The car slot: the chase camera rig (it follows whichever car the player drives) and the car's controls.</summary>
-    private static CarSlotParts BuildCarSlot(EngineHost host, Transform canvas)
-    {
-        var rig = host.CreateObject("CarCamera");
-        rig.Tag = Camera.MainCameraTag;
-        SetLens(rig.AddComponent<Camera>());
-        var carCamera = rig.AddComponent<CarCamera>();
-        rig.SetActive(false);
-
-        var hud = CarHudBuilder.Build(host, canvas);
-        hud.SceneObject.SetActive(false);
-        return new CarSlotParts(hud.SceneObject, rig, carCamera);
-    }
-
-    private static CharacterTransitionHandler BuildSwitcher(EngineHost host, Transform canvas, OnFootParts onFoot, CarSlotParts car, BikeSlotParts bike)
-    {
-        var slots = new AllControllers[5];
-        slots[OnFootSlot] = new AllControllers { Controller = onFoot.Overlay, Camera = onFoot.Camera, playerPosition = onFoot.Character };
-        slots[CarSlot] = new AllControllers { Controller = car.Overlay, Camera = car.Rig };
-        slots[MotorbikeSlot] = new AllControllers { Controller = bike.Hud.Root, Camera = bike.Camera };
-        // The helicopter and airplane bring their own controls and cameras; until then their slots are empty.
-        foreach (int i in new[] { HelicopterSlot, AirplaneSlot })
-        {
-            var controls = MenuKit.Node(host, $"Slot{i}Controls", canvas).Stretch(0).SceneObject;
-            controls.SetActive(false);
-            var camera = host.CreateObject($"Slot{i}Camera");
-            camera.SetActive(false);
-            slots[i] = new AllControllers { Controller = controls, Camera = camera };
-        }
-
         var buttons = new UIElements
         {
             carEnterBtn = EntryButton(host, canvas, "MotorbikeEnterButton", "Ride", onFoot.Detection.OnGetInButtonPressed),
@@ -300,8 +226,8 @@ public static partial class GameplaySceneBuilder
         handler.allControllers = slots;
         handler.uiElements = buttons;
         handler._controllerDetection = onFoot.Detection;
-        onFoot.Detection.myCam = car.Camera;
         canvas.SceneObject.AddComponent<VehicleEntryKeys>().detection = onFoot.Detection;
+        onFoot.Detection.toast = Toast(host, canvas);
         return handler;
     }
 
@@ -312,6 +238,22 @@ public static partial class GameplaySceneBuilder
         b.Rect().Place(AnchorPreset.Right, new Vector2(-60, 0), new Vector2(300, 120));
         b.SceneObject.SetActive(false);
         return b.SceneObject;
+    }
+
+    /// <summary>A message line under the shared buttons (why the player cannot get out just now).</summary>
+    private static HudToast Toast(EngineHost host, Transform canvas)
+    {
+        var holder = MenuKit.Node(host, "HudToast", canvas).Stretch(0);
+        var toast = holder.SceneObject.AddComponent<HudToast>();
+        var chip = MenuKit.Image(host, "ToastChip", holder.Transform, Palette.Night.WithAlpha(0.8f));
+        chip.CornerRadius = 24f;
+        chip.RaycastTarget = false;
+        chip.Rect().Place(AnchorPreset.Right, new Vector2(-40, -120), new Vector2(520, 70));
+        toast.label = MenuKit.Label(host, "ToastText", chip.Transform, "", 30, Palette.Text);
+        toast.label.Rect().Stretch(16, 0, 16, 0);
+        toast.panel = chip.SceneObject;
+        chip.SceneObject.SetActive(false);
+        return toast;
     }
 
     // The keys line sits on a dark chip so it reads over bright streets and sky alike.

@@ -36,6 +36,15 @@ public abstract class VehicleKind
     public virtual bool IsFallback => false;
 
     /// <summary>
+    /// Whether the car spawner and the jump ramps follow a live vehicle of this kind (everything but the
+    /// airplane: it is left to the vehicle entered before).
+    /// </summary>
+    public virtual bool FollowedBySpawners => true;
+
+    /// <summary>Whether the kind drives on the ground (ramps are dropped only in front of these).</summary>
+    public virtual bool DrivesOnGround => false;
+
+    /// <summary>
     /// The kind's own steps after the live vehicle is made and the common followers (bike reset, follow,
     /// route start) point at it: e.g. the helicopter's follow camera, an airplane's camera anchors.
     /// </summary>

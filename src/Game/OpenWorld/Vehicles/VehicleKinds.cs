@@ -14,6 +14,10 @@ public sealed class VehicleKinds
     /// </summary>
     public static readonly IReadOnlyList<Func<VehicleKind>> Registrations = new Func<VehicleKind>[]
     {
+        () => new Motorbike.MotorbikeKind(),
+        () => new Helicopter.HelicopterKind(),
+        () => new Flight.AirplaneKind(),
+        () => new Car.CarKind(),
     };
 
     private readonly List<VehicleKind> _kinds = new();
@@ -65,6 +69,12 @@ public sealed class VehicleKinds
     public T? Get<T>() where T : VehicleKind
     {
         foreach (var k in _kinds) if (k is T t) return t;
+        return null;
+    }
+
+    public VehicleKind? ByName(string name)
+    {
+        foreach (var k in _kinds) if (string.Equals(k.Name, name, StringComparison.Ordinal)) return k;
         return null;
     }
 

@@ -21,8 +21,8 @@ public sealed class CityVehicles
 
     private readonly EngineHost _host;
     private readonly SceneObject _templates;
-    private readonly Dictionary<int, CarController> _carTemplates = new();
-    private readonly Dictionary<int, VeloxBikeController> _bikeTemplates = new();
+    // One live template per kind and variant, whatever the kind.
+    private readonly Dictionary<(string Kind, int Variant), SceneObject> _cache = new();
 
     public CityVehicles(EngineHost host, OpenWorldScene? scene = null)
     {
@@ -35,14 +35,31 @@ public sealed class CityVehicles
     /// <summary>The play scene these vehicles belong to, when built by it.</summary>
     public OpenWorldScene? Scene { get; }
 
-    /// <summary>Called on every live template once built (the scene adds its minimap and marker parts).</summary>
-    public Action<SceneObject>? DecorateTemplate;
+    /// <summary>The parent that keeps live templates out of the running scene.</summary>
+    public Transform TemplateRoot => _templates.Transform;
+
+    /// <summary>
+    /// The live template of <paramref name="kind"/> in <paramref name="variant"/>, built by
+    /// <paramref name="build"/> under <see cref="TemplateRoot"/> on first use; in the play scene it then
+    /// gets its own map camera and player mark.
+    /// </summary>
+    public SceneObject Template(string kind, int variant, Func<Transform, SceneObject> build)
+    {
+        if (_cache.TryGetValue((kind, variant), out var existing)) return existing;
+        var made = build(_templates.Transform);
+        var owner = VehicleKinds.For(_host).ByName(kind);
+        if (Scene != null && owner != null) Scene.FollowLiveVehicle(owner, made);
+        _cache[(kind, variant)] = made;
+        return made;
+    }
 
     /// <summary>The live template of <paramref name="vehicle"/>, built on first use.</summary>
-    public CarController CarTemplate(PlayerVehicles.Definition vehicle)
+    public CarController CarTemplate(PlayerVehicles.Definition vehicle) =>
+        Template("car", vehicle.PlayerId, parent => BuildCar(vehicle, parent).SceneObject).GetComponent<CarController>()!;
+
+    private CarController BuildCar(PlayerVehicles.Definition vehicle, Transform parent)
     {
-        if (_carTemplates.TryGetValue(vehicle.PlayerId, out var existing)) return existing;
-        var car = CarBuilder.Build(_host, "Live " + vehicle.DisplayName, Vector3.Zero, Quaternion.Identity, _templates.Transform);
+        var car = CarBuilder.Build(_host, "Live " + vehicle.DisplayName, Vector3.Zero, Quaternion.Identity, parent);
         var model = vehicle.BuildModel(_host, car.Transform);
         Fit(car, model, vehicle);
         Tune(car, vehicle);
@@ -55,9 +72,6 @@ public sealed class CityVehicles
         var box = car.GetComponent<BoxCollider>()!;
         exit.Transform.LocalPosition = new Vector3(-(box.Size.X * 0.5f + 0.9f), -0.2f, 0.3f);
         seat.AddComponent<controllerCollision>().playerPosition = exit;
-
-        DecorateTemplate?.Invoke(car.SceneObject);
-        _carTemplates[vehicle.PlayerId] = car;
         return car;
     }
 
@@ -90,15 +104,13 @@ public sealed class CityVehicles
     }
 
     /// <summary>The live template of motorbike colour scheme <paramref name="variant"/>, built on first use.</summary>
-    public VeloxBikeController BikeTemplate(int variant)
-    {
-        if (_bikeTemplates.TryGetValue(variant, out var existing)) return existing;
-        var bike = MotorbikeBuilder.Build(_host, "Live motorbike " + variant, Vector3.Zero, Quaternion.Identity, _templates.Transform, variant);
-        TuneForTheCity(bike);
-        DecorateTemplate?.Invoke(bike.SceneObject);
-        _bikeTemplates[variant] = bike;
-        return bike;
-    }
+    public VeloxBikeController BikeTemplate(int variant) =>
+        Template("motorbike", variant, parent =>
+        {
+            var bike = MotorbikeBuilder.Build(_host, "Live motorbike " + variant, Vector3.Zero, Quaternion.Identity, parent, variant);
+            TuneForTheCity(bike);
+            return bike.SceneObject;
+        }).GetComponent<VeloxBikeController>()!;
 
     /// <summary>A parked motorbike on its stand at <paramref name="position"/>.</summary>
     public SceneObject ParkBike(int variant, Vector3 position, float yaw, Transform? parent = null, string? name = null) =>

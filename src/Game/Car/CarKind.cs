@@ -1,0 +1,86 @@
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Rendering;
+using CityDrive.Game.OpenWorld;
+using CityDrive.Game.OpenWorld.Vehicles;
+using CityDrive.Game.Scenes.Content;
+using CityDrive.Game.Scenes.OpenWorld;
+using CityDrive.Game.Tank;
+using CityDrive.Kits.Car;
+using CityDrive.Kits.Weapons;
+
+namespace CityDrive.Game.Car;
+
+/// <summary>
+/// Cars of the car kit (tanks among them): driven in slot 2 under the car HUD and the chase camera,
+/// offered by the "Get in" button; a volume that names no other kind is a car's. Parked at the city's
+/// car spots, a mix of the selection list's models.
+/// </summary>
+public sealed class CarKind : VehicleKind
+{
+    public const int SlotNumber = 2;
+
+    public override string Name => "car";
+    public override int Slot => SlotNumber;
+    public override EnterButton EnterButton => EnterButton.GetIn;
+    public override bool IsFallback => true;
+    public override bool DrivesOnGround => true;
+
+    public override SceneObject? TemplateOf(controllerCollision volume) => volume.CarEngine?.SceneObject;
+
+    /// <summary>A tank's gun goes to the tank's fire control, aimed by the car camera; any other car hides that control.</summary>
+    public override void OnEntered(ControllerDetection detection, SceneObject live)
+    {
+        var fire = detection.weapon1;
+        if (fire == null) return;
+        var tank = live.GetComponent<TankWeapon>();
+        if (tank == null)
+        {
+            fire.SceneObject.SetActive(false);
+            return;
+        }
+        fire.SceneObject.SetActive(true);
+        fire.weapon = tank._WeaponLauncher;
+        var launcher = live.GetComponentInChildren<WeaponLauncher>();
+        var lens = detection.myCam != null ? detection.myCam.GetComponent<Camera>() : null;
+        if (launcher != null && lens != null) launcher.AimCamera = lens;
+    }
+
+    public override AllControllers BuildSlot(OpenWorldScene scene)
+    {
+        var host = scene.Host;
+        var rig = host.CreateObject("CarCamera");
+        rig.Tag = Camera.MainCameraTag;
+        var lens = rig.AddComponent<Camera>();
+        lens.Near = 0.3f;
+        lens.Far = 1000f;
+        var carCamera = rig.AddComponent<CarCamera>();
+        rig.SetActive(false);
+        scene.FollowSlotCamera(this, rig);
+        scene.Detection.myCam = carCamera;
+
+        var hud = CarHudBuilder.Build(host, scene.Canvas);
+        hud.SceneObject.SetActive(false);
+        return new AllControllers { Controller = hud.SceneObject, Camera = rig };
+    }
+
+    /// <summary>Cars parked at the city's car spots, a mix of the selection list's models.</summary>
+    public override void Populate(OpenWorldScene scene)
+    {
+        var root = scene.Host.CreateObject("Parked cars", scene.World.Root.Transform);
+        int n = 0;
+        foreach (var (name, point) in scene.World.SpawnPoints)
+        {
+            if (!name.StartsWith("Car.", StringComparison.Ordinal)) continue;
+            Park(scene, (n * 3 + 1) % PlayerVehicles.All.Count, point.Transform.Position, point.Transform.EulerAngles.Y, root.Transform, "Parked car " + n);
+            n++;
+        }
+    }
+
+    /// <summary>A parked car of the selection list's entry <paramref name="variant"/> (wrapped into range).</summary>
+    public override SceneObject Park(OpenWorldScene scene, int variant, System.Numerics.Vector3 position, float yaw, Transform? parent, string name)
+    {
+        int count = PlayerVehicles.All.Count;
+        var vehicle = PlayerVehicles.All[((variant % count) + count) % count];
+        return scene.Vehicles.ParkCar(vehicle, position, yaw, parent, name);
+    }
+}
