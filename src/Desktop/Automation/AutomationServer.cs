@@ -79,7 +79,8 @@ public sealed class AutomationServer
         bool changed = scene != _writtenScene || !SameButtons();
         if (!changed && _now - _lastWrite < RefreshInterval) return;
 
-        string text = AutomationState.Format(scene, _buttons, _fps.MedianFps());
+        var camera = Engine.Rendering.Camera.GetMain(host);
+        string text = AutomationState.Format(scene, _buttons, _fps.MedianFps(), camera != null ? camera.Transform.Position : null);
         string temp = StatePath + ".tmp";
         File.WriteAllText(temp, text);
         File.Move(temp, StatePath, overwrite: true);

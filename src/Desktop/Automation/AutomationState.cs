@@ -6,11 +6,12 @@ namespace CityDrive.Desktop.Automation;
 /// <summary>
 /// The text of <c>state.txt</c>, tab-separated, one fact per line:
 /// <c>scene NAME</c>, then <c>button LABEL X Y W H</c> per visible interactable button (window pixels,
-/// whole numbers), then <c>fps N</c>. Labels lose tabs and line breaks so a line stays a line.
+/// whole numbers), then <c>fps N</c>, then <c>camera X Y Z</c> (the main camera's world position in
+/// metres, when there is one). Labels lose tabs and line breaks so a line stays a line.
 /// </summary>
 public static class AutomationState
 {
-    public static string Format(string scene, IReadOnlyList<AutomationButton> buttons, double fps)
+    public static string Format(string scene, IReadOnlyList<AutomationButton> buttons, double fps, System.Numerics.Vector3? camera = null)
     {
         var sb = new StringBuilder(64 + buttons.Count * 48);
         sb.Append("scene\t").Append(Clean(scene)).Append('\n');
@@ -24,8 +25,14 @@ public static class AutomationState
               .Append('\n');
         }
         sb.Append("fps\t").Append(Math.Round(fps).ToString(CultureInfo.InvariantCulture)).Append('\n');
+        if (camera is { } c)
+        {
+            sb.Append("camera\t").Append(Metres(c.X)).Append('\t').Append(Metres(c.Y)).Append('\t').Append(Metres(c.Z)).Append('\n');
+        }
         return sb.ToString();
     }
+
+    private static string Metres(float v) => MathF.Round(v, 1).ToString("0.0", CultureInfo.InvariantCulture);
 
     private static string Whole(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 

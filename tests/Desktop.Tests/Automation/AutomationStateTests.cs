@@ -23,6 +23,10 @@ public sealed class AutomationStateTests
         Assert.Equal(state.Buttons[0], state.FindButton("play"));
         Assert.Equal(state.Buttons[1], state.FindButton("WORDS"));
         Assert.Null(state.FindButton("Exit"));
+        Assert.Null(state.Camera);
+
+        var flying = GameState.Parse(AutomationState.Format("Gameplay", buttons, 60, new System.Numerics.Vector3(12.34f, -0.06f, 250f)));
+        Assert.Equal(new System.Numerics.Vector3(12.3f, -0.1f, 250f), flying.Camera);
     }
 
     [Fact]
