@@ -1,4 +1,5 @@
 using CityDrive.Engine.Core;
+using CityDrive.Engine.Diagnostics;
 using CityDrive.Engine.Input;
 using CityDrive.Kits.CameraRig;
 using CityDrive.Kits.Controls;
@@ -7,8 +8,8 @@ namespace CityDrive.Game.Motorbike;
 
 /// <summary>
 /// The bike's camera rig: a set of virtual cameras of which one is live, cycled with the camera-view
-/// action (<see cref="switchCameraAction"/>; <see cref="switchCameraKey"/> for a rig without one); the live
-/// one widens its lens with speed, a speed-lines effect shows above a speed threshold, and the crash
+/// action (<see cref="switchCameraAction"/>; <see cref="switchCameraKey"/> for a rig without one);
+/// the live one widens its lens with speed, a speed-lines effect shows above a speed threshold, and the crash
 /// logic points every camera at the rider's ragdoll and back. The rig lives beside its bike, not
 /// under it (it detaches when created), so it keeps filming while the bike object is hidden.
 /// </summary>
@@ -59,6 +60,8 @@ public sealed partial class CameraController
     {
         _map = PlayActions.Map(Host);
         _switchAction = switchCameraAction.Length > 0 ? _map.Find(switchCameraAction) : null;
+        if (_switchAction == null && switchCameraAction.Length > 0)
+            Log.Warning($"{Name}: no input action named '{switchCameraAction}'; the switch key is used.");
     }
 
     protected override void BeforeFirstFrame()

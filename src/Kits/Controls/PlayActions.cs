@@ -9,7 +9,10 @@ namespace CityDrive.Kits.Controls;
 /// the open world's menus, with its default keys and gamepad inputs. Input components, hold buttons
 /// and key hints all read the host's copy (<see cref="Map"/>), so a rebinding edits one place.
 /// Gamepad: left stick moves and steers, right stick turns the camera, RT/LT are throttle and brake
-/// (climb and descend in the air), the face buttons jump, brake hard and get in or out.
+/// (climb and descend in the air); South jumps and is the handbrake, East is nitro, West gets in or
+/// out, North puts the vehicle back on its wheels; the shoulders run (LB, or the left stick pressed),
+/// wheelie and stoppie, and turn the helicopter; the d-pad has the lights, burnout, getting up and the
+/// jump ramp; the right stick pressed changes the camera.
 /// The table is checked when it is first read: every name once, every row bound to something.
 /// </summary>
 public static class PlayActions

@@ -15,8 +15,9 @@ namespace CityDrive.Game.Scenes.OpenWorld;
 /// steering at the bottom left with wheelie and stoppie above it, throttle and brake at the bottom
 /// right with the hand brake, nitro and burnout beside them, the nitro gauge at the bottom centre,
 /// the reset and get-up buttons at the left, and the air-time display under the top band. Every button
-/// answers to its play action too (keys and gamepad), and its key cap shows the action's keys. The top band (pause, title, coins, minimap) and the right
-/// middle (the shared enter and exit buttons) stay free.
+/// answers to its play action too (keys and gamepad), and its key cap shows the action's keys. The
+/// top band (pause, title, coins, minimap) and the right middle (the shared enter and exit buttons)
+/// stay free.
 /// </summary>
 public static class BikeHudBuilder
 {
