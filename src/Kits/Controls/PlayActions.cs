@@ -100,8 +100,8 @@ public static class PlayActions
     public static InputAction Get(EngineHost host, string name) => Map(host)[name];
 
     /// <summary>
-    /// The first row's default key and the second's (<see cref="Key.None"/> where it has fewer), as the
-    /// on-screen hints and the keys of a part that keeps its own key fields show them.
+    /// The first and second default keys of the action named <paramref name="name"/> (<see cref="Key.None"/>
+    /// where it has fewer), for a component that keeps key fields of its own beside the action.
     /// </summary>
     public static (Key Key, Key Alt) DefaultKeys(string name)
     {
