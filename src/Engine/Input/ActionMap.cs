@@ -63,6 +63,12 @@ public sealed class ActionMap
 
     public float Value(InputAction? action) => action == null || Suspended ? 0f : action.Value(_host.Input);
 
+    /// <summary>Whether a key or gamepad button of <paramref name="action"/> is down (its axes left out).</summary>
+    public bool IsHeldDigital(InputAction? action) => action != null && !Suspended && action.IsHeldDigital(_host.Input);
+
+    /// <summary>0..1: how far a bound axis of <paramref name="action"/> leans (its keys and buttons left out).</summary>
+    public float AnalogueValue(InputAction? action) => action == null || Suspended ? 0f : action.AnalogueValue(_host.Input);
+
     /// <summary>Positive minus negative, −1..1 (a steering or stick axis made of two actions).</summary>
     public float Axis(InputAction? negative, InputAction? positive) => Value(positive) - Value(negative);
 }

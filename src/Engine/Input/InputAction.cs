@@ -34,12 +34,30 @@ public sealed class InputAction
     /// <summary>The second key, if any.</summary>
     public Key SecondaryKey => _keys.Length > 1 ? _keys[1] : Key.None;
 
+    /// <summary>
+    /// Goes up with every rebinding, so a key cap or hint can redraw its text only when it changed
+    /// rather than building it every frame.
+    /// </summary>
+    public int Version { get; private set; }
+
     /// <summary>Replaces the keyboard keys (a rebinding).</summary>
-    public void SetKeys(params Key[] keys) => _keys = keys;
+    public void SetKeys(params Key[] keys)
+    {
+        _keys = keys;
+        Version++;
+    }
 
-    public void SetButtons(params GamepadButton[] buttons) => _buttons = buttons;
+    public void SetButtons(params GamepadButton[] buttons)
+    {
+        _buttons = buttons;
+        Version++;
+    }
 
-    public void SetAxes(params AxisDirection[] axes) => _axes = axes;
+    public void SetAxes(params AxisDirection[] axes)
+    {
+        _axes = axes;
+        Version++;
+    }
 
     /// <summary>Whether a key or button is down or an axis leans past the threshold.</summary>
     public bool IsHeld(InputState input)
@@ -62,6 +80,25 @@ public sealed class InputAction
         return false;
     }
 
+    /// <summary>
+    /// Whether one of its keys or gamepad buttons is down (an on/off input, which steering ramps up
+    /// itself, unlike the lean of a stick).
+    /// </summary>
+    public bool IsHeldDigital(InputState input)
+    {
+        foreach (var k in _keys) if (input.IsHeld(k)) return true;
+        foreach (var b in _buttons) if (input.IsHeld(b)) return true;
+        return false;
+    }
+
+    /// <summary>0..1: the strongest lean of a bound axis, keys and buttons left out.</summary>
+    public float AnalogueValue(InputState input)
+    {
+        float v = 0f;
+        foreach (var a in _axes) v = MathF.Max(v, a.Of(input));
+        return v;
+    }
+
     /// <summary>0..1: 1 while a key or button is held, else the strongest lean of a bound axis.</summary>
     public float Value(InputState input)
     {
@@ -72,14 +109,19 @@ public sealed class InputAction
         return v;
     }
 
-    /// <summary>The keys as a key cap reads them, e.g. "W / ↑".</summary>
+    /// <summary>
+    /// The keys as a key cap reads them, e.g. "W / ↑". Two keys of one name (the left and right
+    /// Shift) show that name once.
+    /// </summary>
     public string KeyLabel
     {
         get
         {
             if (_keys.Length == 0) return "";
-            if (_keys.Length == 1) return KeyNames.Short(_keys[0]);
-            return KeyNames.Short(_keys[0]) + " / " + KeyNames.Short(_keys[1]);
+            string first = KeyNames.Short(_keys[0]);
+            if (_keys.Length == 1) return first;
+            string second = KeyNames.Short(_keys[1]);
+            return second.Length == 0 || second == first ? first : first + " / " + second;
         }
     }
 }

@@ -20,4 +20,12 @@ public sealed class ScriptedInput : IInputSource
     public void PointerUp(Vector2 at) => _next.Add(s => s.SetPointer(at, false));
     public void Type(string text) => _next.Add(s => { foreach (var c in text) s.AddText(c); });
     public void Scroll(float delta) => _next.Add(s => s.AddScroll(delta));
+
+    /// <summary>A gamepad button goes down (the pad counts as connected from then on).</summary>
+    public void ButtonDown(GamepadButton button) => _next.Add(s => { s.SetGamepad(true); s.SetGamepadButton(button, true); });
+
+    public void ButtonUp(GamepadButton button) => _next.Add(s => s.SetGamepadButton(button, false));
+
+    /// <summary>A gamepad axis moves to <paramref name="value"/> and stays there (sticks −1..1, triggers 0..1).</summary>
+    public void Axis(GamepadAxis axis, float value) => _next.Add(s => { s.SetGamepad(true); s.SetGamepadAxis(axis, value); });
 }

@@ -1,12 +1,15 @@
 using CityDrive.Engine.Core;
+using CityDrive.Engine.Diagnostics;
 using CityDrive.Engine.Input;
 using CityDrive.Kits.CameraRig;
+using CityDrive.Kits.Controls;
 
 namespace CityDrive.Game.Motorbike;
 
 /// <summary>
-/// The bike's camera rig: a set of virtual cameras of which one is live, cycled with a key; the live
-/// one widens its lens with speed, a speed-lines effect shows above a speed threshold, and the crash
+/// The bike's camera rig: a set of virtual cameras of which one is live, cycled with the camera-view
+/// action (<see cref="switchCameraAction"/>; <see cref="switchCameraKey"/> for a rig without one);
+/// the live one widens its lens with speed, a speed-lines effect shows above a speed threshold, and the crash
 /// logic points every camera at the rider's ragdoll and back. The rig lives beside its bike, not
 /// under it (it detaches when created), so it keeps filming while the bike object is hidden.
 /// </summary>
@@ -17,6 +20,8 @@ public sealed partial class CameraController
     /// <summary>Speed above which the speed effect shows.</summary>
     public float speedThresholdForShake = 50f;
     public Key switchCameraKey = Key.C;
+    /// <summary>The play action that cycles the cameras (a name of the host's table); empty: <see cref="switchCameraKey"/>.</summary>
+    public string switchCameraAction = PlayActions.CameraView;
     /// <summary>Field of view at rest, degrees.</summary>
     public float minFOV = 60f;
     /// <summary>Field of view at the bike's top speed.</summary>
@@ -33,6 +38,9 @@ public sealed partial class CameraController
 
     public const string NamePrefix = "CameraController_";
 
+    private ActionMap? _map;
+    private InputAction? _switchAction;
+
     /// <summary>"CameraController_" and the bike's name without a leading "Velox".</summary>
     public static string RigName(string bikeName) =>
         NamePrefix + (bikeName.StartsWith("Velox", StringComparison.Ordinal) ? bikeName.Substring(5) : bikeName);
@@ -46,6 +54,14 @@ public sealed partial class CameraController
             SceneObject.Name = RigName(bikeController!.SceneObject.Name);
             AttachToBike(bikeController);
         }
+    }
+
+    protected override void OnActivated()
+    {
+        _map = PlayActions.Map(Host);
+        _switchAction = switchCameraAction.Length > 0 ? _map.Find(switchCameraAction) : null;
+        if (_switchAction == null && switchCameraAction.Length > 0)
+            Log.Warning($"{Name}: no input action named '{switchCameraAction}'; the switch key is used.");
     }
 
     protected override void BeforeFirstFrame()
@@ -65,7 +81,9 @@ public sealed partial class CameraController
 
     protected override void Update()
     {
-        if (Input.WasPressed(switchCameraKey)) SwitchCamera();
+        var map = _map;
+        if (map != null && (_switchAction != null ? map.WasPressed(_switchAction) : !map.Suspended && Input.WasPressed(switchCameraKey)))
+            SwitchCamera();
 
         var bike = bikeController;
         bool hasBike = bike.Exists();

@@ -1,6 +1,8 @@
 using CityDrive.Engine.Core;
+using CityDrive.Engine.Diagnostics;
 using CityDrive.Engine.Input;
 using CityDrive.Engine.UI;
+using CityDrive.Kits.Controls;
 
 namespace CityDrive.Game.Motorbike;
 
@@ -8,9 +10,10 @@ namespace CityDrive.Game.Motorbike;
 /// An on-screen hold button of the bike. It needs a raycast target (an image) on its object or below
 /// it. <see cref="isPressed"/> follows the finger: down on the button, up wherever it lets go, and
 /// up when the button stops being active (a finger on a panel that disappears does not stay
-/// pressed). Its keyboard <see cref="key"/> (and <see cref="altKey"/>) press it as well while the
-/// button is active: <see cref="IsHeld"/> is what the bike reads, so pressing the key lights the
-/// button and raises the same events as a touch. Keys are ignored while a text field is being typed in.
+/// pressed). Its play action (<see cref="actionName"/>, or without one its <see cref="key"/> and
+/// <see cref="altKey"/>) presses it as well while the button is active: <see cref="IsHeld"/> is what
+/// the bike reads, so pressing the key or gamepad input lights the button and raises the same events
+/// as a touch. Nothing is read while a text field is being typed in.
 /// </summary>
 public sealed class UiButton_Velox : Component, IPointerDownHandler, IPointerUpHandler
 {
@@ -18,13 +21,16 @@ public sealed class UiButton_Velox : Component, IPointerDownHandler, IPointerUpH
     public bool isPressed;
     public UiEvent onButtonDown = new();
     public UiEvent onButtonUp = new();
-    /// <summary>Keyboard keys that hold this button too (<see cref="Key.None"/>: none).</summary>
+    /// <summary>The play action that holds this button too (a name of the host's table); empty: <see cref="key"/> and <see cref="altKey"/>.</summary>
+    public string actionName = "";
+    /// <summary>Keys that hold a button without an action (<see cref="Key.None"/>: none).</summary>
     public Key key, altKey;
     /// <summary>Shown while the button is held, by touch or by key.</summary>
     public Graphic? litMark;
 
     private bool _keyWasHeld;
-    private UiSystem? _ui;
+    private ActionMap? _map;
+    private InputAction? _action;
 
     /// <summary>Pressed by the pointer or by one of its keys.</summary>
     public bool IsHeld => isPressed || KeyHeld();
@@ -54,7 +60,12 @@ public sealed class UiButton_Velox : Component, IPointerDownHandler, IPointerUpH
         _keyWasHeld = false;
     }
 
-    protected override void OnActivated() => _ui = Host.GetService<UiSystem>();
+    protected override void OnActivated()
+    {
+        _map = PlayActions.Map(Host);
+        _action = actionName.Length > 0 ? _map.Find(actionName) : null;
+        if (_action == null && actionName.Length > 0) Log.Warning($"{Name}: no input action named '{actionName}'.");
+    }
 
     protected override void OnDeactivated()
     {
@@ -82,9 +93,11 @@ public sealed class UiButton_Velox : Component, IPointerDownHandler, IPointerUpH
 
     private bool KeyHeld()
     {
+        var map = _map;
+        if (map == null || !IsActiveAndEnabled) return false;
+        if (_action != null) return map.IsHeld(_action);
         if (key == Key.None && altKey == Key.None) return false;
-        if (!IsActiveAndEnabled) return false;
-        if (_ui != null && _ui.IsTextInputActive) return false;
+        if (map.Suspended) return false;
         var input = Input;
         return (key != Key.None && input.IsHeld(key)) || (altKey != Key.None && input.IsHeld(altKey));
     }

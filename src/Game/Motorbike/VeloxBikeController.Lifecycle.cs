@@ -5,7 +5,6 @@ using CityDrive.Engine.Diagnostics;
 using CityDrive.Engine.Effects;
 using CityDrive.Engine.Physics;
 using CityDrive.Engine.Routines;
-using CityDrive.Engine.UI;
 using static CityDrive.Game.Motorbike.BikeMath;
 
 namespace CityDrive.Game.Motorbike;
@@ -24,7 +23,6 @@ public sealed partial class VeloxBikeController
     public int groundLayers = PhysicsWorld.DefaultRaycastLayers;
 
     private PhysicsWorld? _physics;
-    private UiSystem? _ui;
     private SceneObject? _skidmarksInstance;
     private bool _rigReported;
     private bool _stoppedDuringShift;
@@ -125,7 +123,7 @@ public sealed partial class VeloxBikeController
     protected override void OnActivated()
     {
         _physics = Host.GetService<PhysicsWorld>();
-        _ui = Host.GetService<UiSystem>();
+        BindActions();
         // A deactivation during a shift stopped its routine: finish the cut here instead.
         if (_shiftCutPending) EndShiftCut();
     }

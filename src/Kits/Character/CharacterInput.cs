@@ -1,24 +1,27 @@
 using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Input;
+using CityDrive.Kits.Controls;
 
 namespace CityDrive.Kits.Character;
 
 /// <summary>
-/// The on-foot controls: WASD or the arrow keys move, Left Shift runs, Space jumps; Q/E or dragging
-/// with the right mouse button orbits the camera. On-screen controls feed the same values through
-/// <see cref="SetExternal"/>. Sampled once per frame (by the first physics step, else the per-frame
-/// pass); a jump press is kept until a step has consumed it, so frames without a step do not lose it.
+/// The on-foot controls, read through the host's play actions: the move keys or the left stick move
+/// (a stick leaning part way walks slower), run and jump; the camera keys, the right stick or dragging
+/// with the right mouse button orbit the camera. Nothing is read while a text field is typed in.
+/// On-screen controls feed the same values through <see cref="SetExternal"/>. Sampled once per frame
+/// (by the first physics step, else the per-frame pass); a jump press is kept until a step has
+/// consumed it, so frames without a step do not lose it.
 /// </summary>
 public sealed class CharacterInput : Component
 {
-    /// <summary>Camera orbit speed of Q/E in degrees per second.</summary>
+    /// <summary>Camera orbit speed of the camera keys (and the right stick pushed all the way) in degrees per second.</summary>
     public float KeyOrbitSpeed = 120f;
 
     /// <summary>Camera orbit in degrees per pixel of right-button drag.</summary>
     public float DragOrbitSensitivity = 0.3f;
 
-    /// <summary>Keyboard and mouse are read; off leaves only the external (on-screen) values.</summary>
+    /// <summary>Keyboard, gamepad and mouse are read; off leaves only the external (on-screen) values.</summary>
     public bool ReadDevices = true;
 
     private Vector2 _externalMove;
@@ -26,6 +29,8 @@ public sealed class CharacterInput : Component
     private bool _externalJump;
     private bool _jumpLatched;
     private int _sampledFrame = -1;
+    private ActionMap? _map;
+    private InputAction? _forward, _back, _left, _right, _run, _jump, _cameraLeft, _cameraRight, _cameraUp, _cameraDown;
 
     /// <summary>Wanted move in the view's frame: x right, y forward, length at most 1.</summary>
     public Vector2 Move { get; private set; }
@@ -75,6 +80,21 @@ public sealed class CharacterInput : Component
         Orbit = Vector2.Zero;
     }
 
+    protected override void OnActivated()
+    {
+        var map = _map = PlayActions.Map(Host);
+        _forward = map[PlayActions.MoveForward];
+        _back = map[PlayActions.MoveBack];
+        _left = map[PlayActions.MoveLeft];
+        _right = map[PlayActions.MoveRight];
+        _run = map[PlayActions.Run];
+        _jump = map[PlayActions.Jump];
+        _cameraLeft = map[PlayActions.CameraLeft];
+        _cameraRight = map[PlayActions.CameraRight];
+        _cameraUp = map[PlayActions.CameraUp];
+        _cameraDown = map[PlayActions.CameraDown];
+    }
+
     protected override void OnDeactivated() => ResetState();
 
     // Frames without a physics step are sampled here, so a jump pressed in them is kept and the camera
@@ -96,20 +116,17 @@ public sealed class CharacterInput : Component
         var move = _externalMove;
         bool run = _externalRun;
         var orbit = Vector2.Zero;
-        if (ReadDevices)
+        var map = _map;
+        if (ReadDevices && map != null && !map.Suspended)
         {
-            float x = 0f, y = 0f;
-            if (input.IsHeld(Key.D) || input.IsHeld(Key.Right)) x += 1f;
-            if (input.IsHeld(Key.A) || input.IsHeld(Key.Left)) x -= 1f;
-            if (input.IsHeld(Key.W) || input.IsHeld(Key.Up)) y += 1f;
-            if (input.IsHeld(Key.S) || input.IsHeld(Key.Down)) y -= 1f;
-            move += new Vector2(x, y);
-            run |= input.IsHeld(Key.LeftShift);
-            if (input.WasPressed(Key.Space)) _jumpLatched = true;
+            // A key reads 1 and a stick its lean, so a stick part way over gives a shorter move.
+            move += new Vector2(map.Axis(_left, _right), map.Axis(_back, _forward));
+            run |= map.IsHeld(_run);
+            if (map.WasPressed(_jump)) _jumpLatched = true;
 
             float dt = MathF.Max(0f, realDeltaSeconds);
-            if (input.IsHeld(Key.E)) orbit.X += KeyOrbitSpeed * dt;
-            if (input.IsHeld(Key.Q)) orbit.X -= KeyOrbitSpeed * dt;
+            orbit.X += KeyOrbitSpeed * dt * map.Axis(_cameraLeft, _cameraRight);
+            orbit.Y += KeyOrbitSpeed * dt * map.Axis(_cameraUp, _cameraDown);
             if (input.SecondaryHeld) orbit += input.PointerDelta * DragOrbitSensitivity;
         }
         Move = ClampLength(move);

@@ -9,13 +9,18 @@ namespace CityDrive.Kits.Controls;
 /// the open world's menus, with its default keys and gamepad inputs. Input components, hold buttons
 /// and key hints all read the host's copy (<see cref="Map"/>), so a rebinding edits one place.
 /// Gamepad: left stick moves and steers, right stick turns the camera, RT/LT are throttle and brake
-/// (climb and descend in the air), the face buttons jump, brake hard and get in or out.
+/// (climb and descend in the air); South jumps and is the handbrake, East is nitro, West gets in or
+/// out, North puts the vehicle back on its wheels; the shoulders run (LB, or the left stick pressed),
+/// wheelie and stoppie, and turn the helicopter; the d-pad has the lights, burnout, getting up and the
+/// jump ramp; the right stick pressed changes the camera.
+/// The table is checked when it is first read: every name once, every row bound to something.
 /// </summary>
 public static class PlayActions
 {
     // On foot.
     public const string MoveForward = "MoveForward", MoveBack = "MoveBack", MoveLeft = "MoveLeft", MoveRight = "MoveRight";
     public const string Run = "Run", Jump = "Jump", CameraLeft = "CameraLeft", CameraRight = "CameraRight";
+    public const string CameraUp = "CameraUp", CameraDown = "CameraDown";
     // Cars and motorbikes.
     public const string Throttle = "Throttle", Brake = "Brake", SteerLeft = "SteerLeft", SteerRight = "SteerRight";
     public const string Handbrake = "Handbrake", Nitro = "Nitro", ResetVehicle = "ResetVehicle", Lights = "Lights", CameraView = "CameraView";
@@ -29,9 +34,10 @@ public static class PlayActions
     public const string EnterExit = "EnterExit", JumpRamp = "JumpRamp", SpawnMenu = "SpawnMenu", Garage = "Garage", CheatKeypad = "CheatKeypad";
 
     /// <summary>One row: an action and its default bindings, with what it does in a few words.</summary>
-    public sealed record Definition(string Name, string Description, Key[] Keys, GamepadButton[] Buttons, AxisDirection[] Axes);
+    public sealed record Definition(string Name, string Description, IReadOnlyList<Key> Keys, IReadOnlyList<GamepadButton> Buttons,
+        IReadOnlyList<AxisDirection> Axes);
 
-    public static readonly IReadOnlyList<Definition> Defaults = new Definition[]
+    public static readonly IReadOnlyList<Definition> Defaults = Checked(new Definition[]
     {
         Row(MoveForward, "walk forward", K(Key.W, Key.Up), B(), A(Negative(GamepadAxis.LeftY))),
         Row(MoveBack, "walk back", K(Key.S, Key.Down), B(), A(Positive(GamepadAxis.LeftY))),
@@ -41,6 +47,9 @@ public static class PlayActions
         Row(Jump, "jump", K(Key.Space), B(GamepadButton.South), A()),
         Row(CameraLeft, "turn the camera left", K(Key.Q), B(), A(Negative(GamepadAxis.RightX))),
         Row(CameraRight, "turn the camera right", K(Key.E), B(), A(Positive(GamepadAxis.RightX))),
+        // Pitch has no key (the mouse drags it); pushing the stick up looks up, as dragging does.
+        Row(CameraUp, "tilt the camera up", K(), B(), A(Negative(GamepadAxis.RightY))),
+        Row(CameraDown, "tilt the camera down", K(), B(), A(Positive(GamepadAxis.RightY))),
 
         Row(Throttle, "accelerate", K(Key.W, Key.Up), B(), A(Positive(GamepadAxis.RightTrigger))),
         Row(Brake, "brake and reverse", K(Key.S, Key.Down), B(), A(Positive(GamepadAxis.LeftTrigger))),
@@ -74,7 +83,7 @@ public static class PlayActions
         Row(SpawnMenu, "the spawn menu", K(Key.V), B(), A()),
         Row(Garage, "the garage", K(Key.G), B(), A()),
         Row(CheatKeypad, "the cheat keypad", K(Key.Grave), B(), A()),
-    };
+    });
 
     /// <summary>The host's actions, made from <see cref="Defaults"/> on first use (each host has its own copy to rebind).</summary>
     public static ActionMap Map(EngineHost host)
@@ -82,7 +91,7 @@ public static class PlayActions
         var map = ActionMap.For(host);
         if (!map.Contains(MoveForward))
         {
-            foreach (var d in Defaults) map.Add(new InputAction(d.Name, (Key[])d.Keys.Clone(), (GamepadButton[])d.Buttons.Clone(), (AxisDirection[])d.Axes.Clone()));
+            foreach (var d in Defaults) map.Add(new InputAction(d.Name, [.. d.Keys], [.. d.Buttons], [.. d.Axes]));
         }
         return map;
     }
@@ -90,8 +99,34 @@ public static class PlayActions
     /// <summary>The host's action named <paramref name="name"/>.</summary>
     public static InputAction Get(EngineHost host, string name) => Map(host)[name];
 
+    /// <summary>
+    /// The first and second default keys of the action named <paramref name="name"/> (<see cref="Key.None"/>
+    /// where it has fewer), for a component that keeps key fields of its own beside the action.
+    /// </summary>
+    public static (Key Key, Key Alt) DefaultKeys(string name)
+    {
+        foreach (var d in Defaults)
+        {
+            if (d.Name != name) continue;
+            return (d.Keys.Count > 0 ? d.Keys[0] : Key.None, d.Keys.Count > 1 ? d.Keys[1] : Key.None);
+        }
+        throw new KeyNotFoundException($"No input action named '{name}'.");
+    }
+
+    private static Definition[] Checked(Definition[] rows)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var d in rows)
+        {
+            if (!seen.Add(d.Name)) throw new InvalidOperationException($"The action '{d.Name}' is in the table twice.");
+            if (d.Keys.Count == 0 && d.Buttons.Count == 0 && d.Axes.Count == 0)
+                throw new InvalidOperationException($"The action '{d.Name}' has no key, button or axis.");
+        }
+        return rows;
+    }
+
     private static Definition Row(string name, string description, Key[] keys, GamepadButton[] buttons, AxisDirection[] axes) =>
-        new(name, description, keys, buttons, axes);
+        new(name, description, Array.AsReadOnly(keys), Array.AsReadOnly(buttons), Array.AsReadOnly(axes));
 
     private static Key[] K(params Key[] keys) => keys;
     private static GamepadButton[] B(params GamepadButton[] buttons) => buttons;

@@ -1,6 +1,8 @@
 using CityDrive.Engine.Core;
+using CityDrive.Engine.Diagnostics;
 using CityDrive.Engine.Input;
 using CityDrive.Engine.UI;
+using CityDrive.Kits.Controls;
 
 namespace CityDrive.Game.OpenWorld.CarHud;
 
@@ -9,8 +11,9 @@ namespace CityDrive.Game.OpenWorld.CarHud;
 /// and falls when it is let go, and the car reads it as the value of its control (through
 /// <see cref="CarHudInput"/>). The nitro button is armed by a press and then stays on by itself
 /// until the car's nitro gauge runs low; each arming spends one of its counted uses.
-/// A keyboard key shows on the button: a plain button lights up while its key is held (the car
-/// reads the driving keys itself), the nitro button is pressed by its key.
+/// The button answers to one of the host's play actions (<see cref="actionName"/>): a plain button
+/// lights up while its action is held (the car reads the driving actions itself), the nitro button
+/// is pressed by its action. Nothing is read while a text field is typed in.
 /// </summary>
 public sealed partial class KSTR_UIController : Component
 {
@@ -23,12 +26,16 @@ public sealed partial class KSTR_UIController : Component
     public float gravity = 5f;
     public bool isPressing;
 
-    /// <summary>Keyboard keys shown on this button (<see cref="Key.None"/>: none).</summary>
+    /// <summary>The play action of this button (a name of the host's table); empty: <see cref="key"/> and <see cref="altKey"/>.</summary>
+    public string actionName = "";
+    /// <summary>Keys of a button without an action (<see cref="Key.None"/>: none).</summary>
     public Key key, altKey;
     /// <summary>Drawn while the button is held, by touch or by its key.</summary>
     public Graphic? litMark;
 
     private bool _bound;
+    private ActionMap? _map;
+    private InputAction? _action;
 
     protected override void OnCreated()
     {
@@ -43,6 +50,9 @@ public sealed partial class KSTR_UIController : Component
 
     protected override void OnActivated()
     {
+        _map = PlayActions.Map(Host);
+        _action = actionName.Length > 0 ? _map.Find(actionName) : null;
+        if (_action == null && actionName.Length > 0) Log.Warning($"{Name}: no input action named '{actionName}'.");
         input = 0f;
         isPressing = false;
         ShowLit(false);
@@ -76,20 +86,20 @@ public sealed partial class KSTR_UIController : Component
 
     protected override void Update()
     {
-        bool keyHeld = false;
-        if (key != Key.None || altKey != Key.None)
+        bool keyHeld = false, keyPressed = false;
+        var map = _map;
+        if (map != null && _action != null)
+        {
+            keyHeld = map.IsHeld(_action);
+            keyPressed = isNos && map.WasPressed(_action);
+        }
+        else if (map != null && (key != Key.None || altKey != Key.None) && !map.Suspended)
         {
             var keys = Input;
-            var ui = Host.GetService<UiSystem>();
-            bool typing = ui != null && ui.IsTextInputActive;
-            if (!typing)
-            {
-                keyHeld = (key != Key.None && keys.IsHeld(key)) || (altKey != Key.None && keys.IsHeld(altKey));
-                if (isNos && ((key != Key.None && keys.WasPressed(key)) || (altKey != Key.None && keys.WasPressed(altKey)))
-                    && (button == null || button.IsInteractable()))
-                    OnTouchDown();
-            }
+            keyHeld = (key != Key.None && keys.IsHeld(key)) || (altKey != Key.None && keys.IsHeld(altKey));
+            keyPressed = isNos && ((key != Key.None && keys.WasPressed(key)) || (altKey != Key.None && keys.WasPressed(altKey)));
         }
+        if (keyPressed && (button == null || button.IsInteractable())) OnTouchDown();
         HandleNos();
         HandleInput();
         ShowLit(isPressing || (keyHeld && !isNos));

@@ -6,6 +6,7 @@ using CityDrive.Engine.Rendering;
 using CityDrive.Engine.UI;
 using CityDrive.Game.Motorbike;
 using CityDrive.Game.Scenes.Content;
+using CityDrive.Kits.Controls;
 
 namespace CityDrive.Game.Scenes.OpenWorld;
 
@@ -13,9 +14,10 @@ namespace CityDrive.Game.Scenes.OpenWorld;
 /// Lays out the motorbike slot's control overlay on the gameplay canvas, in the car overlay's style:
 /// steering at the bottom left with wheelie and stoppie above it, throttle and brake at the bottom
 /// right with the hand brake, nitro and burnout beside them, the nitro gauge at the bottom centre,
-/// the reset and get-up buttons at the left, and the air-time display under the top band. Every hold
-/// button answers to its keyboard key too. The top band (pause, title, coins, minimap) and the right
-/// middle (the shared enter and exit buttons) stay free.
+/// the reset and get-up buttons at the left, and the air-time display under the top band. Every button
+/// answers to its play action too (keys and gamepad), and its key cap shows the action's keys. The
+/// top band (pause, title, coins, minimap) and the right middle (the shared enter and exit buttons)
+/// stay free.
 /// </summary>
 public static class BikeHudBuilder
 {
@@ -33,37 +35,6 @@ public static class BikeHudBuilder
         Button ResetButton,
         Button UnRagdollButton);
 
-    /// <summary>The key and second key of each hold button, as the hints on the overlay show them.</summary>
-    public static (Key Key, Key Alt) KeysFor(BikeAction action) => action switch
-    {
-        BikeAction.Accelerate => (Key.W, Key.Up),
-        BikeAction.Reverse => (Key.S, Key.Down),
-        BikeAction.HandBrake => (Key.Space, Key.None),
-        BikeAction.SteeringLeft => (Key.A, Key.Left),
-        BikeAction.SteeringRight => (Key.D, Key.Right),
-        BikeAction.Wheelie => (Key.Q, Key.None),
-        BikeAction.BackWheelie => (Key.E, Key.None),
-        BikeAction.Nitro => (Key.LeftShift, Key.RightShift),
-        BikeAction.SpecialBurnout => (Key.B, Key.None),
-        _ => (Key.None, Key.None),
-    };
-
-    public const Key ResetKey = Key.R, UnRagdollKey = Key.T;
-
-    /// <summary>Gives a bike the same keyboard keys the overlay's buttons show (the first key of each).</summary>
-    public static void ApplyKeys(BikeInput input)
-    {
-        input.Accelerate = KeysFor(BikeAction.Accelerate).Key;
-        input.Reverse = KeysFor(BikeAction.Reverse).Key;
-        input.HandBrake = KeysFor(BikeAction.HandBrake).Key;
-        input.SteeringLeft = KeysFor(BikeAction.SteeringLeft).Key;
-        input.SteeringRight = KeysFor(BikeAction.SteeringRight).Key;
-        input.Wheelie = KeysFor(BikeAction.Wheelie).Key;
-        input.BackWheelie = KeysFor(BikeAction.BackWheelie).Key;
-        input.Nitro = KeysFor(BikeAction.Nitro).Key;
-        input.SpecialBurnoutKey = KeysFor(BikeAction.SpecialBurnout).Key;
-    }
-
     private static readonly Color ButtonEdge = Palette.PanelEdge.WithAlpha(0.9f);
     private static readonly Color FaceColor = Color.FromHex(0x13223B, 0.78f);
     private static readonly Color LitFace = Palette.Accent.WithAlpha(0.6f);
@@ -80,24 +51,24 @@ public static class BikeHudBuilder
         var reg = root.SceneObject.AddComponent<BikeUiButtons>();
         var t = root.Transform;
 
-        reg.SteeringLeftButton = Hold(host, t, "SteerLeft", BikeAction.SteeringLeft, CarHudPictures.SteerLeft, "A / ←", null,
+        reg.SteeringLeftButton = Hold(host, t, "SteerLeft", BikeAction.SteeringLeft, CarHudPictures.SteerLeft, null,
             AnchorPreset.BottomLeft, new Vector2(50, 40), new Vector2(200, 170), iconSize: 110f);
-        reg.SteeringRightButton = Hold(host, t, "SteerRight", BikeAction.SteeringRight, CarHudPictures.SteerRight, "D / →", null,
+        reg.SteeringRightButton = Hold(host, t, "SteerRight", BikeAction.SteeringRight, CarHudPictures.SteerRight, null,
             AnchorPreset.BottomLeft, new Vector2(270, 40), new Vector2(200, 170), iconSize: 110f);
-        reg.WheelieButton = Hold(host, t, "Wheelie", BikeAction.Wheelie, BikeIcons.Wheelie, "Q", "WHEELIE",
+        reg.WheelieButton = Hold(host, t, "Wheelie", BikeAction.Wheelie, BikeIcons.Wheelie, "WHEELIE",
             AnchorPreset.BottomLeft, new Vector2(50, 228), new Vector2(200, 110), iconLeft: true);
-        reg.BackWheelieButton = Hold(host, t, "Stoppie", BikeAction.BackWheelie, BikeIcons.Stoppie, "E", "STOPPIE",
+        reg.BackWheelieButton = Hold(host, t, "Stoppie", BikeAction.BackWheelie, BikeIcons.Stoppie, "STOPPIE",
             AnchorPreset.BottomLeft, new Vector2(270, 228), new Vector2(200, 110), iconLeft: true);
 
-        reg.AccelerateButton = Hold(host, t, "Throttle", BikeAction.Accelerate, CarHudPictures.Gas, "W / ↑", "GAS",
+        reg.AccelerateButton = Hold(host, t, "Throttle", BikeAction.Accelerate, CarHudPictures.Gas, "GAS",
             AnchorPreset.BottomRight, new Vector2(-50, 40), new Vector2(170, 210));
-        reg.ReverseButton = Hold(host, t, "Brake", BikeAction.Reverse, CarHudPictures.Brake, "S / ↓", "BRAKE",
+        reg.ReverseButton = Hold(host, t, "Brake", BikeAction.Reverse, CarHudPictures.Brake, "BRAKE",
             AnchorPreset.BottomRight, new Vector2(-240, 40), new Vector2(170, 170));
-        reg.HandBrakeButton = Hold(host, t, "HandBrake", BikeAction.HandBrake, CarHudPictures.Handbrake, "SPACE", null,
+        reg.HandBrakeButton = Hold(host, t, "HandBrake", BikeAction.HandBrake, CarHudPictures.Handbrake, null,
             AnchorPreset.BottomRight, new Vector2(-240, 228), new Vector2(170, 100), iconSize: 62f);
-        reg.NitroButton = Hold(host, t, "Nitro", BikeAction.Nitro, CarHudPictures.Nitro, "SHIFT", "NITRO",
+        reg.NitroButton = Hold(host, t, "Nitro", BikeAction.Nitro, CarHudPictures.Nitro, "NITRO",
             AnchorPreset.BottomRight, new Vector2(-50, 268), new Vector2(170, 100), iconLeft: true);
-        reg.SpecialBurnoutButton = Hold(host, t, "Burnout", BikeAction.SpecialBurnout, BikeIcons.Burnout, "B", "BURNOUT",
+        reg.SpecialBurnoutButton = Hold(host, t, "Burnout", BikeAction.SpecialBurnout, BikeIcons.Burnout, "BURNOUT",
             AnchorPreset.BottomRight, new Vector2(-430, 40), new Vector2(150, 170), iconSize: 80f);
 
         BuildNitroGauge(host, t, reg);
@@ -131,8 +102,10 @@ public static class BikeHudBuilder
         reg.nitroBar = bar;
         reg.nitroCounter = MenuKit.Label(host, "NitroCounter", p, "5/5", 36, Palette.Text, TextAlign.Right, bold: true);
         reg.nitroCounter.Rect().Place(AnchorPreset.Right, new Vector2(-24, 14), new Vector2(100, 44));
-        MenuKit.Label(host, "BikeKeys", p, "C camera  ·  R reset  ·  T get up", 22, Palette.TextMuted, bold: true)
-            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 12), new Vector2(560, 28));
+        var bikeKeys = MenuKit.Label(host, "BikeKeys", p, "", 22, Palette.TextMuted, bold: true);
+        bikeKeys.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 12), new Vector2(560, 28));
+        ActionLabel.Attach(bikeKeys, new[] { PlayActions.CameraView, PlayActions.ResetVehicle, PlayActions.GetUp },
+            new[] { "camera", "reset", "get up" }, "  ·  ");
     }
 
     /// <summary>The air-time display under the top band; starts faded out and shrunk (the bike fades it in while airborne).</summary>
@@ -160,28 +133,28 @@ public static class BikeHudBuilder
     {
         var group = MenuKit.Node(host, "BikeResetControls", root);
         group.Place(AnchorPreset.BottomLeft, new Vector2(50, 356), new Vector2(420, 110));
-        var reset = ClickButton(host, group.Transform, "ResetBikeButton", CarHudPictures.Reset, "RESET", "R", ResetKey,
+        var reset = ClickButton(host, group.Transform, "ResetBikeButton", CarHudPictures.Reset, "RESET", PlayActions.ResetVehicle,
             AnchorPreset.Left, new Vector2(0, 0));
-        var getUp = ClickButton(host, group.Transform, "UnRagdollButton", BikeIcons.GetUp, "GET UP", "T", UnRagdollKey,
+        var getUp = ClickButton(host, group.Transform, "UnRagdollButton", BikeIcons.GetUp, "GET UP", PlayActions.GetUp,
             AnchorPreset.Right, new Vector2(0, 0));
         return (group.SceneObject, reset, getUp);
     }
 
     private static UiButton_Velox Hold(EngineHost host, Transform parent, string name, BikeAction action, Texture icon,
-        string keyText, string? caption, AnchorPreset anchor, Vector2 at, Vector2 size, bool iconLeft = false, float iconSize = 96f)
+        string? caption, AnchorPreset anchor, Vector2 at, Vector2 size, bool iconLeft = false, float iconSize = 96f)
     {
         var rt = MenuKit.Node(host, name, parent);
         rt.Place(anchor, at, size);
         var lit = Face(host, rt, 30f);
         var button = rt.SceneObject.AddComponent<UiButton_Velox>();
-        (button.key, button.altKey) = KeysFor(action);
+        button.actionName = VeloxBikeController.ActionName(action);
         button.litMark = lit;
-        Decorate(host, rt.Transform, icon, keyText, caption, iconLeft, iconSize);
+        Decorate(host, rt.Transform, icon, button.actionName, caption, iconLeft, iconSize);
         return button;
     }
 
-    private static Button ClickButton(EngineHost host, Transform parent, string name, Texture icon, string caption, string keyText,
-        Key key, AnchorPreset anchor, Vector2 at)
+    private static Button ClickButton(EngineHost host, Transform parent, string name, Texture icon, string caption, string action,
+        AnchorPreset anchor, Vector2 at)
     {
         var rt = MenuKit.Node(host, name, parent);
         rt.Place(anchor, at, new Vector2(200, 110));
@@ -191,8 +164,8 @@ public static class BikeHudBuilder
         button.Colors = MenuKit.ButtonTints;
         var keys = rt.SceneObject.AddComponent<KeyClick>();
         keys.button = button;
-        keys.key = key;
-        Decorate(host, rt.Transform, icon, keyText, caption, iconLeft: true, 96f);
+        keys.actionName = action;
+        Decorate(host, rt.Transform, icon, action, caption, iconLeft: true, 96f);
         return button;
     }
 
@@ -213,7 +186,8 @@ public static class BikeHudBuilder
         return lit;
     }
 
-    private static void Decorate(EngineHost host, Transform rt, Texture icon, string keyText, string? caption, bool iconLeft, float iconSize)
+    /// <summary>Icon, caption and the key cap of <paramref name="action"/> (it follows a rebinding).</summary>
+    private static void Decorate(EngineHost host, Transform rt, Texture icon, string action, string? caption, bool iconLeft, float iconSize)
     {
         if (iconLeft)
         {
@@ -223,8 +197,9 @@ public static class BikeHudBuilder
             if (caption != null)
                 MenuKit.Label(host, "Caption", rt, caption, 26, Palette.Text, TextAlign.Left, bold: true)
                     .Rect().Place(AnchorPreset.Left, new Vector2(86, 10), new Vector2(120, 34));
-            MenuKit.Label(host, "Key", rt, keyText, 22, Palette.TextMuted, TextAlign.Left, bold: true)
-                .Rect().Place(AnchorPreset.BottomLeft, new Vector2(86, 14), new Vector2(110, 26));
+            var leftCap = MenuKit.Label(host, "Key", rt, "", 22, Palette.TextMuted, TextAlign.Left, bold: true);
+            leftCap.Rect().Place(AnchorPreset.BottomLeft, new Vector2(86, 14), new Vector2(110, 26));
+            ActionLabel.Attach(leftCap, action);
             return;
         }
         var iconImg = MenuKit.Image(host, "Icon", rt, Color.White, icon);
@@ -233,19 +208,29 @@ public static class BikeHudBuilder
         if (caption != null)
             MenuKit.Label(host, "Caption", rt, caption, 26, Palette.Text, bold: true)
                 .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 36), new Vector2(160, 32));
-        MenuKit.Label(host, "Key", rt, keyText, 22, Palette.TextMuted, bold: true)
-            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 10), new Vector2(160, 26));
+        var cap = MenuKit.Label(host, "Key", rt, "", 22, Palette.TextMuted, bold: true);
+        cap.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 10), new Vector2(160, 26));
+        ActionLabel.Attach(cap, action);
     }
 
-    /// <summary>Clicks its button when its key goes down, so keyboard riders reach the reset controls too.</summary>
+    /// <summary>Clicks its button when its action is pressed, so keyboard and gamepad riders reach the reset controls too.</summary>
     private sealed class KeyClick : Component
     {
         public Button? button;
-        public Key key;
+        public string actionName = "";
+
+        private ActionMap? _map;
+        private InputAction? _action;
+
+        protected override void OnActivated()
+        {
+            _map = PlayActions.Map(Host);
+            _action = _map.Find(actionName);
+        }
 
         protected override void Update()
         {
-            if (key != Key.None && Input.WasPressed(key) && button != null && button.IsInteractable()) button.Click();
+            if (_map != null && _map.WasPressed(_action) && button != null && button.IsInteractable()) button.Click();
         }
     }
 

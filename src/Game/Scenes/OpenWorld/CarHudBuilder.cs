@@ -1,10 +1,10 @@
 using System.Numerics;
 using CityDrive.Engine.Core;
-using CityDrive.Engine.Input;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.UI;
 using CityDrive.Game.OpenWorld.CarHud;
 using CityDrive.Game.Scenes.Content;
+using CityDrive.Kits.Controls;
 
 namespace CityDrive.Game.Scenes.OpenWorld;
 
@@ -40,18 +40,18 @@ public static class CarHudBuilder
         var controls = MenuKit.Node(host, "MobileControllers", root.Transform).Stretch(0);
         hud.mobileControllers = controls.SceneObject;
         var t = controls.Transform;
-        input.leftButton = At(HoldButton(host, "SteerLeft", t, CarHudPictures.SteerLeft, "A / ←", Key.A, Key.Left, iconSize: 110f),
+        input.leftButton = At(HoldButton(host, "SteerLeft", t, CarHudPictures.SteerLeft, PlayActions.SteerLeft, iconSize: 110f),
             AnchorPreset.BottomLeft, new Vector2(50, 40), new Vector2(200, 170));
-        input.rightButton = At(HoldButton(host, "SteerRight", t, CarHudPictures.SteerRight, "D / →", Key.D, Key.Right, iconSize: 110f),
+        input.rightButton = At(HoldButton(host, "SteerRight", t, CarHudPictures.SteerRight, PlayActions.SteerRight, iconSize: 110f),
             AnchorPreset.BottomLeft, new Vector2(270, 40), new Vector2(200, 170));
-        input.gasButton = At(HoldButton(host, "Gas", t, CarHudPictures.Gas, "W", Key.W, Key.Up, caption: "GAS"),
+        input.gasButton = At(HoldButton(host, "Gas", t, CarHudPictures.Gas, PlayActions.Throttle, caption: "GAS"),
             AnchorPreset.BottomRight, new Vector2(-50, 40), new Vector2(170, 210));
-        input.brakeButton = At(HoldButton(host, "Brake", t, CarHudPictures.Brake, "S", Key.S, Key.Down, caption: "BRAKE"),
+        input.brakeButton = At(HoldButton(host, "Brake", t, CarHudPictures.Brake, PlayActions.Brake, caption: "BRAKE"),
             AnchorPreset.BottomRight, new Vector2(-240, 40), new Vector2(170, 170));
-        input.handbrakeButton = At(HoldButton(host, "Handbrake", t, CarHudPictures.Handbrake, "SPACE", Key.Space, Key.None, iconSize: 62f),
+        input.handbrakeButton = At(HoldButton(host, "Handbrake", t, CarHudPictures.Handbrake, PlayActions.Handbrake, iconSize: 62f),
             AnchorPreset.BottomRight, new Vector2(-240, 228), new Vector2(170, 100));
 
-        var nos = HoldButton(host, "Nitro", t, CarHudPictures.Nitro, "SHIFT", Key.LeftShift, Key.None, caption: "NITRO", iconLeft: true);
+        var nos = HoldButton(host, "Nitro", t, CarHudPictures.Nitro, PlayActions.Nitro, caption: "NITRO", iconLeft: true);
         At(nos, AnchorPreset.BottomRight, new Vector2(-50, 268), new Vector2(170, 100));
         nos.isNos = true;
         nos.nosFiller = hud;
@@ -64,7 +64,7 @@ public static class CarHudBuilder
         reset.Place(AnchorPreset.BottomRight, new Vector2(-430, 40), new Vector2(140, 140));
         var (resetButton, _) = ButtonFace(host, reset, 70f);
         Icon(host, reset.Transform, CarHudPictures.Reset, new Vector2(0, 8), new Vector2(84, 84));
-        KeyCap(host, reset.Transform, "R", AnchorPreset.Bottom, new Vector2(0, 12));
+        KeyCap(host, reset.Transform, PlayActions.ResetVehicle, AnchorPreset.Bottom, new Vector2(0, 12));
         hud.resetButton = resetButton;
         hud.resetCounterText = Badge(host, reset.Transform, HudNumbersText(hud.maxResetsBeforeAd));
         return hud;
@@ -128,8 +128,9 @@ public static class CarHudBuilder
         fuelIcon.PreserveAspect = true;
         fuelIcon.Rect().Place(AnchorPreset.Center, new Vector2(150, -4), new Vector2(40, 40));
         hud.gas = GaugeBar(host, "FuelGauge", p, Palette.Teal, new Vector2(260, -4));
-        MenuKit.Label(host, "CarKeys", p, "L lights · C camera", 22, Palette.TextMuted, bold: true)
-            .Rect().Place(AnchorPreset.Center, new Vector2(248, -60), new Vector2(230, 30));
+        var carKeys = MenuKit.Label(host, "CarKeys", p, "", 22, Palette.TextMuted, bold: true);
+        carKeys.Rect().Place(AnchorPreset.Center, new Vector2(248, -60), new Vector2(230, 30));
+        ActionLabel.Attach(carKeys, new[] { PlayActions.Lights, PlayActions.CameraView }, new[] { "lights", "camera" });
     }
 
     private static KSTR_UIController At(KSTR_UIController button, AnchorPreset anchor, Vector2 position, Vector2 size)
@@ -156,17 +157,16 @@ public static class CarHudBuilder
         return bar;
     }
 
-    /// <summary>A hold button: an edged face, a lit layer shown while held, its icon, the key it answers to and a caption.</summary>
+    /// <summary>A hold button: an edged face, a lit layer shown while held, its icon, the keys of its action and a caption.</summary>
     private static KSTR_UIController HoldButton(EngineHost host, string name, Transform parent, Engine.Rendering.Texture icon,
-        string keyText, Key key, Key altKey, string? caption = null, bool iconLeft = false, float iconSize = 96f)
+        string action, string? caption = null, bool iconLeft = false, float iconSize = 96f)
     {
         var rt = MenuKit.Node(host, name, parent);
         var (button, lit) = ButtonFace(host, rt, 30f);
         var controller = rt.SceneObject.AddComponent<KSTR_UIController>();
         controller.button = button;
         controller.litMark = lit;
-        controller.key = key;
-        controller.altKey = altKey;
+        controller.actionName = action;
         if (iconLeft)
         {
             var img = MenuKit.Image(host, "Icon", rt.Transform, Color.White, icon);
@@ -175,7 +175,7 @@ public static class CarHudBuilder
             if (caption != null)
                 MenuKit.Label(host, "Caption", rt.Transform, caption, 26, Palette.Text, TextAlign.Left, bold: true)
                     .Rect().Place(AnchorPreset.Left, new Vector2(80, -2), new Vector2(90, 34));
-            KeyCap(host, rt.Transform, keyText, AnchorPreset.BottomLeft, new Vector2(80, 12), TextAlign.Left);
+            KeyCap(host, rt.Transform, action, AnchorPreset.BottomLeft, new Vector2(80, 12), TextAlign.Left);
             return controller;
         }
         var iconImg = MenuKit.Image(host, "Icon", rt.Transform, Color.White, icon);
@@ -184,7 +184,7 @@ public static class CarHudBuilder
         if (caption != null)
             MenuKit.Label(host, "Caption", rt.Transform, caption, 26, Palette.Text, bold: true)
                 .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 36), new Vector2(160, 32));
-        KeyCap(host, rt.Transform, keyText, AnchorPreset.Bottom, new Vector2(0, 10));
+        KeyCap(host, rt.Transform, action, AnchorPreset.Bottom, new Vector2(0, 10));
         return controller;
     }
 
@@ -215,11 +215,12 @@ public static class CarHudBuilder
         img.Rect().Place(AnchorPreset.Center, at, size);
     }
 
-    /// <summary>The keyboard key of a button, small and muted.</summary>
-    private static void KeyCap(EngineHost host, Transform parent, string text, AnchorPreset anchor, Vector2 at, TextAlign align = TextAlign.Center)
+    /// <summary>The keys of a button's action, small and muted; they follow a rebinding.</summary>
+    private static void KeyCap(EngineHost host, Transform parent, string action, AnchorPreset anchor, Vector2 at, TextAlign align = TextAlign.Center)
     {
-        MenuKit.Label(host, "Key", parent, text, 22, Palette.TextMuted, align, bold: true)
-            .Rect().Place(anchor, at, new Vector2(align == TextAlign.Center ? 160 : 90, 26));
+        var cap = MenuKit.Label(host, "Key", parent, "", 22, Palette.TextMuted, align, bold: true);
+        cap.Rect().Place(anchor, at, new Vector2(align == TextAlign.Center ? 160 : 90, 26));
+        ActionLabel.Attach(cap, action);
     }
 
     /// <summary>A round counter on the top-right corner of a button; returns its label.</summary>
