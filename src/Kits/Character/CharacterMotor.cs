@@ -153,7 +153,8 @@ public sealed class CharacterMotor : Component
             float s = MathF.Sin(viewYaw), c = MathF.Cos(viewYaw);
             var forward = new Vector3(s, 0f, c);
             var right = new Vector3(c, 0f, -s);
-            wish = right * move.X + forward * move.Y;
+            // The direction only: how far the stick leans sets the speed below, once.
+            wish = Vector3.Normalize(right * move.X + forward * move.Y);
         }
         float wantedSpeed = (run ? RunSpeed : WalkSpeed) * MathF.Min(1f, move.Length());
 

@@ -33,14 +33,15 @@ public sealed class GamepadPlayTests
     }
 
     [Fact]
-    public void The_left_stick_walks_the_character_at_walking_speed_and_slower_when_it_leans_less()
+    public void The_left_stick_walks_the_character_at_walking_speed_and_at_half_speed_when_it_leans_half_way()
     {
         using var s = new CharacterScene();
         s.Seconds(0.5f);
         float full = Walked(s, -1f); // pushed up is negative
         float half = Walked(s, -0.5f);
         Assert.InRange(full, s.Motor.WalkSpeed * 0.95f, s.Motor.WalkSpeed * 1.05f);
-        Assert.InRange(half, 0.1f * full, 0.75f * full);
+        // Speed follows the lean once: half a lean walks at half speed, not a quarter.
+        Assert.InRange(half, 0.42f * full, 0.58f * full);
 
         s.Keys.Axis(GamepadAxis.LeftY, 0f);
         s.Keys.Axis(GamepadAxis.RightX, 1f);
