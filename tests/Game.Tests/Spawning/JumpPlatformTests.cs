@@ -181,4 +181,28 @@ public sealed class JumpPlatformTests
         Assert.True(rig.Tools.RampButton.Interactable);
         Assert.Equal(JumpPlatformManager.WarningGetIn, jump.warningText!.Content);
     }
+
+    [Fact]
+    public void A_car_driven_over_the_dropped_ramp_climbs_it_and_leaves_the_ground()
+    {
+        using var rig = new SpawnRig();
+        var car = Car(rig, new Vector3(0, 0.4f, -30f), Quaternion.Identity);
+        var jump = rig.Tools.Jump;
+        jump.playerTransform = car.Transform;
+        rig.Seconds(0.5f);
+        jump.ActivateJumpPlatform();
+        var input = car.GetComponent<CarInput>()!;
+        input.UseKeyboard = false;
+
+        float highest = 0f;
+        float end = rig.Tools.Ramp.Transform.Position.Z + RampModel.Length + 15f;
+        for (int i = 0; i < 500 && car.Transform.Position.Z < end; i++)
+        {
+            input.SetExternal(1f, 0f, 0f, 0f, false);
+            rig.Steps(1);
+            highest = MathF.Max(highest, car.Transform.Position.Y);
+        }
+        Assert.True(car.Transform.Position.Z > rig.Tools.Ramp.Transform.Position.Z + RampModel.Length, "the car got over the ramp");
+        Assert.True(highest > RampModel.Height, $"the car rose to {highest:0.00} m");
+    }
 }
