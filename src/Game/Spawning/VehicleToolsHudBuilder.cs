@@ -38,7 +38,7 @@ public static partial class VehicleToolsHudBuilder
         Button GarageButton,
         SceneObject Ramp);
 
-    private const float ButtonWidth = 180f, ButtonHeight = 100f, ButtonGap = 12f;
+    private const float ButtonWidth = 190f, ButtonHeight = 100f, ButtonGap = 12f;
 
     private static readonly Color ButtonEdge = Palette.PanelEdge.WithAlpha(0.9f);
     private static readonly Color FaceColor = Color.FromHex(0x13223B, 0.78f);
@@ -115,9 +115,9 @@ public static partial class VehicleToolsHudBuilder
         img.PreserveAspect = true;
         img.Rect().Place(AnchorPreset.Left, new Vector2(10, 0), new Vector2(68, 68));
         MenuKit.Label(host, "Caption", rt.Transform, caption, 24, Palette.Text, TextAlign.Left, bold: true)
-            .Rect().Place(AnchorPreset.Left, new Vector2(84, 12), new Vector2(92, 32));
+            .Rect().Place(AnchorPreset.Left, new Vector2(84, 12), new Vector2(100, 32));
         MenuKit.Label(host, "Key", rt.Transform, keyCap, 22, Palette.TextMuted, TextAlign.Left, bold: true)
-            .Rect().Place(AnchorPreset.BottomLeft, new Vector2(84, 14), new Vector2(92, 26));
+            .Rect().Place(AnchorPreset.BottomLeft, new Vector2(84, 14), new Vector2(100, 26));
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = edge;
         button.Colors = MenuKit.ButtonTints;
@@ -160,11 +160,12 @@ public static partial class VehicleToolsHudBuilder
         panel.CornerRadius = 26f;
         // While shown it catches touches; the group lets them through again once it has faded out.
         panel.RaycastTarget = true;
-        panel.Rect().Place(AnchorPreset.Top, new Vector2(0, y), new Vector2(980, 84));
+        // Wide enough for the longest message on one line, clear of the minimap at the top right.
+        panel.Rect().Place(AnchorPreset.Top, new Vector2(0, y), new Vector2(1160, 84));
         var edge = MenuKit.Image(host, "Edge", panel.Transform, edgeColor);
         edge.CornerRadius = 3f;
         edge.Rect().SetRect(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(8, -24));
-        MenuKit.Label(host, "Message", panel.Transform, "", 34, Palette.Text, bold: true).Rect().Stretch(36, 0, 24, 0);
+        MenuKit.Label(host, "Message", panel.Transform, "", 30, Palette.Text, bold: true).Rect().Stretch(36, 0, 24, 0);
         var group = panel.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.Interactable = false;

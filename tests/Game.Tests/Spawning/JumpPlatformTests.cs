@@ -80,6 +80,11 @@ public sealed class JumpPlatformTests
         button.Click();
         Assert.Equal("2", Counter(rig));
         Assert.NotEqual(placed, ramp.Transform.Position);
+        // The moved ramp's collider went with it.
+        rig.Steps(1);
+        var middle = ramp.Transform.TransformPoint(new Vector3(0, 0, RampModel.Length * 0.5f));
+        Assert.True(rig.World.Raycast(middle + new Vector3(0, 5f, 0), -Vector3.UnitY, 10f, CityLayers.SolidMask, out var hit));
+        Assert.Same(ramp, hit.Collider.SceneObject);
     }
 
     [Fact]
