@@ -76,6 +76,9 @@ public sealed class CarKind : VehicleKind
         }
     }
 
+    /// <summary>A parked tank (a car of the car kit with a gun); null until the scene has tanks.</summary>
+    public SceneObject? ParkTank(OpenWorldScene scene, int variant, System.Numerics.Vector3 position, float yaw, Transform? parent, string name) => null;
+
     /// <summary>A parked car of the selection list's entry <paramref name="variant"/> (wrapped into range).</summary>
     public override SceneObject Park(OpenWorldScene scene, int variant, System.Numerics.Vector3 position, float yaw, Transform? parent, string name)
     {

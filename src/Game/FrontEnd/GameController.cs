@@ -20,6 +20,9 @@ public sealed class GameController : PanelTransitionOwner
 {
     public static GameController? instance;
 
+    /// <summary>Panels of the scene that Escape closes before it pauses (the spawn menu, the cheat keypad).</summary>
+    public List<IEscapeClaim> escapeClaims = new();
+
     /// <summary>
     /// Hand-over of the kept player vehicle to the mission manager, which sets this when it is
     /// created; called once before the first frame.
@@ -188,6 +191,7 @@ public sealed class GameController : PanelTransitionOwner
         if (navigationCanvas.Exists()) navigationCanvas!.ArrowKeysStartFocus = AnyPanelOpen();
         if (_loader.Exists()) FocusContinueWhenReady();
         if (!Input.BackPressed || _leaving) return;
+        foreach (var claim in escapeClaims) if (claim.ClaimsEscape) return;
         var ui = Game_Elements;
         // Escape closes the topmost panel first; on the outcome panels the choice stays with their buttons.
         if (IsOpen(ui.objectivePanel)) closeLevelObjective();

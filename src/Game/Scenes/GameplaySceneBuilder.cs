@@ -57,6 +57,7 @@ public static partial class GameplaySceneBuilder
 
         var players = BuildPlayerVehicles(scene, onFoot.Character.Transform);
         foreach (var kind in kinds.All) kind.Populate(scene);
+        var tools = CityVehicleTools.Build(scene, kinds);
         BuildSwitcher(host, canvas, onFoot, slots);
         onFoot.Detection.miminmapRoutes = nav.Route;
         BuildRespawnZones(host, world);
@@ -65,7 +66,8 @@ public static partial class GameplaySceneBuilder
         var levels = GameplayLevels.Build(host, world, onFoot.Follow);
         foreach (var level in levels) MarkGoal(host, nav, level);
         // Last, so its panels draw over the HUD.
-        GameplayPanelsBuilder.Build(host, canvas, players, levels, PlayableLevels);
+        var controller = GameplayPanelsBuilder.Build(host, canvas, players, levels, PlayableLevels);
+        CityVehicleTools.ClaimEscape(tools, controller);
     }
 
     /// <summary>Levels of the scene that can be played; the level list shows the same number.</summary>

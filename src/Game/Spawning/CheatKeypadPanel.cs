@@ -11,7 +11,7 @@ namespace CityDrive.Game.Spawning;
 /// read nothing; Enter submits, Escape closes. A code that brings a vehicle closes the keypad so the
 /// player sees it arrive; any other result keeps it open for the next try.
 /// </summary>
-public sealed class CheatKeypadPanel : Component
+public sealed class CheatKeypadPanel : Component, CityDrive.Game.FrontEnd.IEscapeClaim
 {
     public NewCarSpawnerManager? manager;
     public InputField? input;
@@ -20,6 +20,11 @@ public sealed class CheatKeypadPanel : Component
     private bool _refocus;
 
     public bool IsOpen => SceneObject.ActiveSelf;
+
+    private int _closedByEscape = -1;
+
+    /// <summary>Escape is this panel's while it is open and in the frame it closed on it (not the pause menu's).</summary>
+    public bool ClaimsEscape => IsOpen || _closedByEscape == Time.FrameCount;
 
     public void Toggle()
     {
@@ -60,6 +65,7 @@ public sealed class CheatKeypadPanel : Component
         if (Input.BackPressed)
         {
             Close();
+            _closedByEscape = Time.FrameCount;
             return;
         }
         if (_refocus)

@@ -14,7 +14,7 @@ namespace CityDrive.Game.Spawning;
 /// the toolbar's key closes it too. The list is made from the spawner's templates each time the menu
 /// opens with a different list, so the scene may hand the templates over after the menu is built.
 /// </summary>
-public sealed class SpawnMenuPanel : Component
+public sealed class SpawnMenuPanel : Component, CityDrive.Game.FrontEnd.IEscapeClaim
 {
     public const int MaxKeyed = 9;
     private const float EntryWidth = 430f, EntryHeight = 84f, Gap = 14f, TitleHeight = 96f, FooterHeight = 130f;
@@ -32,6 +32,11 @@ public sealed class SpawnMenuPanel : Component
     private int _builtCount = -1;
 
     public bool IsOpen => SceneObject.ActiveSelf;
+
+    private int _closedByEscape = -1;
+
+    /// <summary>Escape is this panel's while it is open and in the frame it closed on it (not the pause menu's).</summary>
+    public bool ClaimsEscape => IsOpen || _closedByEscape == Time.FrameCount;
 
     public void Toggle()
     {
@@ -73,6 +78,7 @@ public sealed class SpawnMenuPanel : Component
         if (Input.BackPressed)
         {
             Close();
+            _closedByEscape = Time.FrameCount;
             return;
         }
         for (int i = 0; i < MaxKeyed; i++)
