@@ -14,7 +14,7 @@ public sealed partial class WeaponLauncher
     public Vector3 MuzzleForward => (Muzzle ?? Transform).Forward;
 
     /// <summary>
-    /// The point under the aim camera's screen centre: the first thing its centre ray meets within
+    /// The point under the aim camera's crosshair: the first thing its ray through <see cref="AimViewport"/> meets within
     /// reach of the gun (the shooter itself excepted), else the point at the gun's range along it.
     /// False without a live aim camera.
     /// </summary>
@@ -23,7 +23,7 @@ public sealed partial class WeaponLauncher
         point = default;
         var cam = AimCamera;
         if (cam == null || !cam.Exists() || !cam.IsActiveAndEnabled) return false;
-        var ray = cam.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        var ray = cam.ViewportPointToRay(AimViewport);
         // The camera sits behind the gun: its ray must reach as far past the muzzle as the gun does.
         float reach = Range + Vector3.Distance(ray.Origin, MuzzlePosition);
         point = Cast(ray.Origin, ray.Direction, reach, out var hit) ? hit.Point : ray.GetPoint(reach);

@@ -20,8 +20,13 @@ namespace CityDrive.Kits.Weapons;
 /// </summary>
 public sealed partial class WeaponLauncher : Component
 {
-    /// <summary>When set, shots aim at what is under this camera's screen centre.</summary>
+    /// <summary>When set, shots aim at what is under this camera's screen centre (or <see cref="AimViewport"/>).</summary>
     public Camera? AimCamera;
+    /// <summary>
+    /// Where on the aim camera's view the crosshair sits, 0..1 with the origin at the top-left. The
+    /// centre by default; a chase camera that looks down at its vehicle wants it on the horizon, above.
+    /// </summary>
+    public Vector2 AimViewport = new(0.5f, 0.5f);
 
     /// <summary>Where shots leave, pointing the way they go; null: this object.</summary>
     public Transform? Muzzle;
