@@ -26,8 +26,8 @@ public static class TankBuilder
     public const float TopSpeed = 60f;
     /// <summary>Half-size of a parked tank's entry volume beyond its body, in metres.</summary>
     public const float VolumeMargin = 1.6f;
-    /// <summary>Where the gun's crosshair sits on the chase camera's view: on the horizon, above the tank.</summary>
-    public static readonly Vector2 AimViewport = new(0.5f, 0.3f);
+    /// <summary>Where the gun's crosshair sits on the chase camera's view (as <see cref="TankChaseView"/> sets it): on the horizon, above the turret.</summary>
+    public static readonly Vector2 AimViewport = new(0.5f, 0.37f);
     /// <summary>The suspension and brakes scale with the weight from the kit's 1200 kg car.</summary>
     private const float Heavier = Mass / CarBuilder.Mass;
 
@@ -79,6 +79,7 @@ public static class TankBuilder
         AddTrack(model.RightTrack, model.RightHubs[0]);
 
         root.AddComponent<TankInput>().Car = car;
+        root.AddComponent<TankChaseView>();
 
         // Where the driver climbs out: beside the left track, clear of the hull.
         var seat = host.CreateObject("Seat", car.Transform);

@@ -20,7 +20,6 @@ public static class TankModel
     public const float WheelRadius = 0.36f;
     public const float TrackX = 1.22f;
     public const float TrackWidth = 0.56f;
-    public const float TrackThickness = 0.04f;
     public const int WheelsPerSide = 5;
     public const float WheelSpacing = 1.1f;
     /// <summary>Turret pivot on the hull deck.</summary>
@@ -45,12 +44,15 @@ public static class TankModel
         SceneObject Root, Transform Turret, Transform Gun, Transform Muzzle,
         Transform[] LeftHubs, Transform[] RightHubs, MeshRenderer LeftTrack, MeshRenderer RightTrack);
 
-    /// <summary>The belt's outer surface in the y-z plane as (z, y): front to back along the top, round the sprocket, forward along the ground, up round the idler.</summary>
+    /// <summary>
+    /// The belt's outer surface in the y-z plane as (z, y): front to back along the top, round the sprocket,
+    /// forward just above the ground (so it does not flicker into a flat road), up round the idler.
+    /// </summary>
     private static readonly Vector2[] TrackLoop =
     {
         new(2.75f, 1.0f), new(-2.75f, 1.0f),
         new(-3.1f, 0.86f), new(-3.2f, 0.62f), new(-3.05f, 0.34f), new(-2.7f, 0.1f),
-        new(-2.2f, 0f), new(2.2f, 0f),
+        new(-2.2f, 0.02f), new(2.2f, 0.02f),
         new(2.75f, 0.12f), new(3.15f, 0.4f), new(3.25f, 0.66f), new(3.1f, 0.88f),
     };
 

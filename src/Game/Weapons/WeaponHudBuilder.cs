@@ -13,7 +13,7 @@ namespace CityDrive.Game.Weapons;
 /// <summary>
 /// The weapon overlay of an armed vehicle: a fire and a missile hold button above the steering
 /// buttons at the bottom left, each with its key cap, and the ammunition readout above them, in the
-/// car overlay's style. The <see cref="CarShooterRev"/> they drive sits on the overlay's root, so
+/// car overlay's style, and a crosshair where the next shot goes. The <see cref="CarShooterRev"/> they drive sits on the overlay's root, so
 /// showing the root is what arms the controls; it also listens to the Fire and Missile keys and the
 /// mouse buttons while shown.
 /// </summary>
@@ -23,7 +23,7 @@ public static class WeaponHudBuilder
     /// <summary>The mouse button that fires along with the Fire keys, and the one that launches missiles.</summary>
     public const string FireMouse = "LMB", MissileMouse = "RMB";
 
-    public sealed record Parts(SceneObject Root, CarShooterRev Shooter, WeaponHoldButton FireButton, WeaponHoldButton MissileButton, AmmoReadout Ammo);
+    public sealed record Parts(SceneObject Root, CarShooterRev Shooter, WeaponHoldButton FireButton, WeaponHoldButton MissileButton, AmmoReadout Ammo, WeaponCrosshair Crosshair);
 
     private static readonly Color ButtonEdge = Palette.PanelEdge.WithAlpha(0.9f);
     private static readonly Color FaceColor = Color.FromHex(0x13223B, 0.78f);
@@ -47,7 +47,8 @@ public static class WeaponHudBuilder
         var missile = Hold(host, t, "MissileButton", shooter, missile: true, WeaponIcons.Missile, MissileCaption, KeyCap(missileAction, MissileMouse),
             new Vector2(270, 230));
         var ammo = BuildAmmo(host, t, shooter);
-        return new Parts(root.SceneObject, shooter, fire, missile, ammo);
+        var crosshair = BuildCrosshair(host, t, shooter);
+        return new Parts(root.SceneObject, shooter, fire, missile, ammo, crosshair);
     }
 
     /// <summary>The key cap of a trigger: its keys as the action names them (each name once), then its mouse button.</summary>
@@ -112,13 +113,42 @@ public static class WeaponHudBuilder
         return readout;
     }
 
+    private static WeaponCrosshair BuildCrosshair(EngineHost host, Transform parent, VehicleShooter shooter)
+    {
+        var mark = MenuKit.Image(host, "Crosshair", parent, Color.White, WeaponIcons.Crosshair);
+        mark.Rect().Place(AnchorPreset.Center, Vector2.Zero, new Vector2(72, 72));
+        mark.Enabled = false;
+        var crosshair = mark.SceneObject.AddComponent<WeaponCrosshair>();
+        crosshair.shooter = shooter;
+        crosshair.mark = mark;
+        return crosshair;
+    }
+
     /// <summary>The triggers' pictures, white on clear in the car icons' style.</summary>
     private static class WeaponIcons
     {
-        private static Texture? _fire, _missile;
+        private static Texture? _fire, _missile, _crosshair;
 
         public static Texture Fire => _fire ??= BuildFire();
         public static Texture Missile => _missile ??= BuildMissile();
+        public static Texture Crosshair => _crosshair ??= BuildCrosshair();
+
+        private static Texture BuildCrosshair()
+        {
+            // Four ticks round an open centre, with a dark edge so it reads over sky and road alike.
+            var r = new HudRaster(96, 96);
+            var shade = Color.Black.WithAlpha(0.55f);
+            foreach (var (w, c) in new[] { (9f, shade), (5f, Color.White) })
+            {
+                r.Line(48, 8, 48, 34, w, c);
+                r.Line(48, 62, 48, 88, w, c);
+                r.Line(8, 48, 34, 48, w, c);
+                r.Line(62, 48, 88, 48, w, c);
+            }
+            r.Disc(48, 48, 4, shade);
+            r.Disc(48, 48, 2.5f, Color.White);
+            return r.ToTexture("HudCrosshair");
+        }
 
         private static Texture BuildFire()
         {

@@ -129,6 +129,48 @@ public sealed class TankTests
     }
 
     [Fact]
+    public void The_crosshair_sits_on_the_horizon_while_the_gun_follows_it_and_shows_where_a_swung_turret_points()
+    {
+        using var rig = new TankRig();
+        var canvas = Scenes.MenuKit.Canvas(rig.Host, "Canvas");
+        var hud = WeaponHudBuilder.Build(rig.Host, canvas.Transform);
+        hud.Shooter.weapon = rig.Weapon._WeaponLauncher;
+        hud.Root.SetActive(true);
+        rig.Steps(2);
+        var mark = hud.Crosshair.mark!;
+        Assert.True(mark.Enabled);
+        Assert.Equal(TankBuilder.AimViewport, hud.Crosshair.ViewportPoint);
+
+        rig.Keys.KeyDown(Key.Q);
+        rig.Seconds(0.6f);
+        Assert.True(rig.Turret.Yaw < -20f, $"yaw {rig.Turret.Yaw}");
+        Assert.True(hud.Crosshair.ViewportPoint.X < 0.45f, $"mark at {hud.Crosshair.ViewportPoint}");
+        rig.Keys.KeyUp(Key.Q);
+
+        hud.Shooter.weapon = null;
+        rig.Steps(1);
+        Assert.False(mark.Enabled);
+    }
+
+    [Fact]
+    public void The_car_camera_backs_off_for_the_tank_and_gets_its_own_distances_back_when_the_tank_goes()
+    {
+        using var rig = new TankRig();
+        var cam = rig.CarCamera;
+        var view = rig.Live.GetComponent<TankChaseView>()!;
+        Assert.Same(cam, view.AdjustedCamera);
+        Assert.Equal(view.NearDistance, cam.NearDistance);
+        Assert.Equal(view.LookHeight, cam.LookHeight);
+        rig.Host.Destroy(rig.Live);
+        rig.Steps(1);
+        var plain = new CarCamera();
+        Assert.Equal(plain.NearDistance, cam.NearDistance);
+        Assert.Equal(plain.NearHeight, cam.NearHeight);
+        Assert.Equal(plain.LookHeight, cam.LookHeight);
+        Assert.Equal(plain.HoodOffset, cam.HoodOffset);
+    }
+
+    [Fact]
     public void A_parked_tank_is_solid_and_offers_the_template_through_its_entry_volume()
     {
         using var rig = new TankRig();
