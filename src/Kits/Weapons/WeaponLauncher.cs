@@ -31,7 +31,7 @@ public sealed partial class WeaponLauncher : Component
     /// <summary>Where shots leave, pointing the way they go; null: this object.</summary>
     public Transform? Muzzle;
 
-    /// <summary>Shots per second.</summary>
+    /// <summary>Shots per second; 0 or less: as fast as it is asked.</summary>
     public float FireRate = 6f;
     /// <summary>Rounds per magazine; 0 never runs dry.</summary>
     public int MagazineSize = 30;
