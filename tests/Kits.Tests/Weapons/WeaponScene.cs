@@ -58,16 +58,3 @@ internal sealed class WeaponScene : IDisposable
 
     public void Dispose() => World.Dispose();
 }
-
-/// <summary>Records every hit it hears of.</summary>
-internal sealed class TargetProbe : Component, IWeaponTarget
-{
-    public readonly List<WeaponHit> Hits = new();
-    public float TotalDamage;
-
-    public void OnHit(in WeaponHit hit)
-    {
-        Hits.Add(hit);
-        TotalDamage += hit.Damage;
-    }
-}
