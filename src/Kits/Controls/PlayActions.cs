@@ -30,6 +30,9 @@ public static class PlayActions
     public const string YawLeft = "YawLeft", YawRight = "YawRight", Climb = "Climb", Descend = "Descend";
     // Weapons.
     public const string Fire = "Fire", Missile = "Missile";
+    // A tank: RT fires its gun, so on a gamepad it drives on the left stick and the South button.
+    public const string TankDrive = "TankDrive", TankReverse = "TankReverse", TankHandbrake = "TankHandbrake";
+    public const string TurretLeft = "TurretLeft", TurretRight = "TurretRight";
     // The open world.
     public const string EnterExit = "EnterExit", JumpRamp = "JumpRamp", SpawnMenu = "SpawnMenu", Garage = "Garage", CheatKeypad = "CheatKeypad";
 
@@ -77,6 +80,11 @@ public static class PlayActions
         // A tank's gun: RT fires, so a tank drives on the stick (its own input leaves RT to the gun).
         Row(Fire, "fire", K(Key.LeftControl, Key.RightControl), B(), A(Positive(GamepadAxis.RightTrigger))),
         Row(Missile, "fire a missile", K(), B(GamepadButton.RightShoulder), A()),
+        Row(TankDrive, "drive the tank forward", K(Key.W, Key.Up), B(GamepadButton.South), A(Negative(GamepadAxis.LeftY))),
+        Row(TankReverse, "brake and reverse the tank", K(Key.S, Key.Down), B(), A(Positive(GamepadAxis.LeftTrigger), Positive(GamepadAxis.LeftY))),
+        Row(TankHandbrake, "the tank's handbrake", K(Key.Space), B(GamepadButton.LeftShoulder), A()),
+        Row(TurretLeft, "turn the turret left", K(Key.Q), B(), A(Negative(GamepadAxis.RightX))),
+        Row(TurretRight, "turn the turret right", K(Key.E), B(), A(Positive(GamepadAxis.RightX))),
 
         Row(EnterExit, "get in or out", K(Key.F), B(GamepadButton.West), A()),
         Row(JumpRamp, "drop a jump ramp", K(Key.J), B(GamepadButton.DpadDown), A()),
