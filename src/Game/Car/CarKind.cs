@@ -6,6 +6,7 @@ using CityDrive.Game.Scenes.Content;
 using CityDrive.Game.Scenes.OpenWorld;
 using CityDrive.Game.Tank;
 using CityDrive.Kits.Car;
+using CityDrive.Game.Weapons;
 using CityDrive.Kits.Weapons;
 
 namespace CityDrive.Game.Car;
@@ -40,9 +41,15 @@ public sealed class CarKind : VehicleKind
         }
         fire.SceneObject.SetActive(true);
         fire.weapon = tank._WeaponLauncher;
-        var launcher = live.GetComponentInChildren<WeaponLauncher>();
-        var lens = detection.myCam != null ? detection.myCam.GetComponent<Camera>() : null;
-        if (launcher != null && lens != null) launcher.AimCamera = lens;
+        var lens = detection.myCam != null ? detection.myCam.ActualCamera ?? detection.myCam.GetComponent<Camera>() : null;
+        if (lens == null) return;
+        // Every gun of the tank aims where the car camera looks.
+        if (tank._WeaponLauncher != null) tank._WeaponLauncher.SetAimCamera(lens);
+        else
+        {
+            var launcher = live.GetComponentInChildren<WeaponLauncher>();
+            if (launcher != null) launcher.AimCamera = lens;
+        }
     }
 
     public override AllControllers BuildSlot(OpenWorldScene scene)
@@ -60,24 +67,62 @@ public sealed class CarKind : VehicleKind
 
         var hud = CarHudBuilder.Build(host, scene.Canvas);
         hud.SceneObject.SetActive(false);
+        // A tank's gun controls live in the car's overlay; entering a tank shows them.
+        scene.Detection.weapon1 = WeaponHudBuilder.Build(host, hud.Transform).Shooter;
         return new AllControllers { Controller = hud.SceneObject, Camera = rig };
     }
 
-    /// <summary>Cars parked at the city's car spots, a mix of the selection list's models.</summary>
+    /// <summary>
+    /// Cars parked at the city's car spots, a mix of the selection list's models; the spot nearest the
+    /// first start holds a tank instead, where a player walking off finds it.
+    /// </summary>
     public override void Populate(OpenWorldScene scene)
     {
         var root = scene.Host.CreateObject("Parked cars", scene.World.Root.Transform);
+        var tankSpot = NearestCarSpot(scene, "Player.0");
         int n = 0;
         foreach (var (name, point) in scene.World.SpawnPoints)
         {
             if (!name.StartsWith("Car.", StringComparison.Ordinal)) continue;
+            if (name == tankSpot)
+            {
+                ParkTank(scene, 0, point.Transform.Position, point.Transform.EulerAngles.Y, root.Transform, "Parked tank");
+                continue;
+            }
             Park(scene, (n * 3 + 1) % PlayerVehicles.All.Count, point.Transform.Position, point.Transform.EulerAngles.Y, root.Transform, "Parked car " + n);
             n++;
         }
     }
 
-    /// <summary>A parked tank (a car of the car kit with a gun); null until the scene has tanks.</summary>
-    public SceneObject? ParkTank(OpenWorldScene scene, int variant, System.Numerics.Vector3 position, float yaw, Transform? parent, string name) => null;
+    private static string? NearestCarSpot(OpenWorldScene scene, string startName)
+    {
+        if (!scene.World.SpawnPoints.TryGetValue(startName, out var start)) return null;
+        string? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var (name, point) in scene.World.SpawnPoints)
+        {
+            if (!name.StartsWith("Car.", StringComparison.Ordinal)) continue;
+            float d = System.Numerics.Vector3.Distance(point.Transform.Position, start.Transform.Position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = name;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>A parked tank: a car of the car kit with a gun, entered as a car.</summary>
+    public SceneObject ParkTank(OpenWorldScene scene, int variant, System.Numerics.Vector3 position, float yaw, Transform? parent, string name)
+    {
+        var template = scene.Vehicles.Template("tank", variant, templates => TankBuilder.BuildTemplate(scene.Host, "Live tank", templates).SceneObject, this);
+        var parked = TankBuilder.BuildParked(scene.Host, template.GetComponent<CarController>()!, position, yaw, parent, name);
+        var icon = parked.AddComponent<CityDrive.Kits.Navigation.MapItem>();
+        icon.Shape = CityDrive.Kits.Navigation.MapItemShape.Square;
+        icon.IconColor = Engine.Mathematics.Color.FromHex(0x6E8B3D);
+        icon.IconSize = 22f;
+        return parked;
+    }
 
     /// <summary>A parked car of the selection list's entry <paramref name="variant"/> (wrapped into range).</summary>
     public override SceneObject Park(OpenWorldScene scene, int variant, System.Numerics.Vector3 position, float yaw, Transform? parent, string name)

@@ -41,13 +41,14 @@ public sealed class CityVehicles
     /// <summary>
     /// The live template of <paramref name="kind"/> in <paramref name="variant"/>, built by
     /// <paramref name="build"/> under <see cref="TemplateRoot"/> on first use; in the play scene it then
-    /// gets its own map camera and player mark.
+    /// gets its own map camera and player mark, pointed at the slot camera of <paramref name="owner"/>
+    /// (none given: the registered kind named <paramref name="kind"/>).
     /// </summary>
-    public SceneObject Template(string kind, int variant, Func<Transform, SceneObject> build)
+    public SceneObject Template(string kind, int variant, Func<Transform, SceneObject> build, VehicleKind? owner = null)
     {
         if (_cache.TryGetValue((kind, variant), out var existing)) return existing;
         var made = build(_templates.Transform);
-        var owner = VehicleKinds.For(_host).ByName(kind);
+        owner ??= VehicleKinds.For(_host).ByName(kind);
         if (Scene != null && owner != null) Scene.FollowLiveVehicle(owner, made);
         _cache[(kind, variant)] = made;
         return made;
