@@ -2,7 +2,7 @@ using CityDrive.Engine.Core;
 using CityDrive.Game.Flight;
 using CityDrive.Game.Motorbike;
 using CityDrive.Kits.Car;
-using CityDrive.Kits.Helicopter;
+using CityDrive.Game.Helicopter;
 
 namespace CityDrive.Game.OpenWorld;
 
