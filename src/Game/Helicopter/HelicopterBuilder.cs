@@ -19,10 +19,12 @@ public static class HelicopterBuilder
     /// <summary>Kilograms. The lift scales with the mass, so the handling does not depend on it; the collisions do.</summary>
     public const float Mass = 1200f;
     /// <summary>
-    /// Linear drag per second: it settles the helicopter on the height its engine force holds and sets the
-    /// top speed, about 28 m/s with the stick fully forward.
+    /// Linear drag per second: it settles the helicopter on the height its engine force holds, keeps a
+    /// full descent to about 7 m/s near the ground and, with <see cref="Thrust"/>, sets the top speed.
     /// </summary>
-    public const float LinearDrag = 0.5f;
+    public const float LinearDrag = 0.7f;
+    /// <summary>Forward thrust per unit of stick, m/s²: about 26 m/s (95 km/h) flat out against <see cref="LinearDrag"/>.</summary>
+    public const float Thrust = 14f;
     /// <summary>Angular drag per second: the stick yaws at about 30°/s, the turn buttons at about 60°/s.</summary>
     public const float AngularDrag = 2f;
     /// <summary>Engine force gained per second while climb is held: from standing to 40 m in under four seconds.</summary>
@@ -79,6 +81,7 @@ public static class HelicopterBuilder
         heli.HelicopterSound = HelicopterSounds.Attach(root);
         heli.DownSpeed = SinkForce;
         heli.upDownSpeed = ClimbRate;
+        heli.ForwardForce = Thrust;
 
         var seat = host.CreateObject("Seat", root.Transform);
         var exit = host.CreateObject("Exit", seat.Transform);

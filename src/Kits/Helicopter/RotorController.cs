@@ -7,7 +7,7 @@ namespace CityDrive.Kits.Helicopter;
 /// <summary>
 /// Spins a rotor blade about one of its own axes at <see cref="RotorSpeed"/> degrees per second (scaled
 /// time, so a paused game holds the blades still). The turn is measured from the pose the blade had when
-/// the rotor first went live, so the spin never drifts whatever its speed.
+/// the rotor first ran, so the spin never drifts whatever its speed.
 /// </summary>
 public sealed class RotorController : Component
 {
@@ -33,15 +33,17 @@ public sealed class RotorController : Component
     /// <summary>How far the blade has turned from its rest pose, 0..360 degrees.</summary>
     public float Angle => _angle;
 
-    protected override void OnCreated()
-    {
-        _blade = Blade ?? Transform;
-        _rest = _blade.LocalRotation;
-    }
-
     protected override void Update()
     {
-        if (_speed <= 0f || _blade == null) return;
+        // The rest pose is the blade's pose when this rotor first sees it (or a newly given blade).
+        var blade = Blade ?? Transform;
+        if (!ReferenceEquals(blade, _blade))
+        {
+            _blade = blade;
+            _rest = blade.LocalRotation;
+            _angle = 0f;
+        }
+        if (_speed <= 0f) return;
         _angle = Rotation.Wrap360(_angle + _speed * Time.DeltaTime);
         _blade.LocalRotation = _rest * Rotation.AngleAxis(_angle, AxisVector);
     }
