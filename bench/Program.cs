@@ -9,6 +9,7 @@ public static class Program
         "       bench window <SceneName> [seconds=10]\n" +
         "       bench traffic [frames=1800]\n" +
         "       bench bike [frames=1800]\n" +
+        "       bench heli [frames=1800]\n" +
         "       (scene \"Drive\": the gameplay scene with the player driving round the roads)";
 
     public static int Main(string[] args)
@@ -17,6 +18,8 @@ public static class Program
             return TrafficBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800);
         if (args.Length >= 1 && args[0] == "bike")
             return BikeBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800);
+        if (args.Length >= 1 && args[0] == "heli")
+            return HelicopterBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800);
         if (args.Length < 2)
         {
             Console.Error.WriteLine(Usage);
