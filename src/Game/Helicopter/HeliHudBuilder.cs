@@ -149,7 +149,15 @@ public static class HeliHudBuilder
         return button;
     }
 
-    private static string Key(Engine.Input.ActionMap map, string action) => map[action].KeyLabel;
+    /// <summary>The action's key cap; two keys that read the same (left and right Ctrl) show once.</summary>
+    private static string Key(Engine.Input.ActionMap map, string action)
+    {
+        var a = map[action];
+        var second = a.SecondaryKey;
+        if (second != Engine.Input.Key.None && Engine.Input.KeyNames.Short(second) == Engine.Input.KeyNames.Short(a.PrimaryKey))
+            return Engine.Input.KeyNames.Short(a.PrimaryKey);
+        return a.KeyLabel;
+    }
 
     /// <summary>The first (or second) key of each action, space-separated; empty when any of them has none.</summary>
     private static string StickKeys(Engine.Input.InputAction[] actions, bool primary)

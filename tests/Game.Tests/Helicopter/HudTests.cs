@@ -96,6 +96,12 @@ public sealed class HudTests
         Assert.True(rig.Hud.Buttons.down!.IsHeld);
         Assert.True(rig.Heli.Down);
         Assert.False(rig.Hud.Buttons.down.isPressing);
+
+        // The keys are the action's: a rebinding moves the button to the new key.
+        PlayActions.Get(rig.Host, PlayActions.Climb).SetKeys(Key.U);
+        rig.Input.KeyDown(Key.U);
+        rig.Host.Step(2);
+        Assert.True(rig.Heli.Up);
     }
 
     [Fact]
@@ -106,9 +112,10 @@ public sealed class HudTests
         foreach (var (button, action) in new[] { (b.left!, PlayActions.YawLeft), (b.right!, PlayActions.YawRight), (b.up!, PlayActions.Climb), (b.down!, PlayActions.Descend) })
         {
             var cap = button.Transform.Find("Key")!.SceneObject.GetComponent<Text>()!;
-            Assert.Equal(PlayActions.Get(rig.Host, action).KeyLabel, cap.Content);
+            Assert.Equal(PlayActions.Get(rig.Host, action).KeyLabel.Replace("CTRL / CTRL", "CTRL"), cap.Content);
         }
         Assert.Equal("SPACE", b.up!.Transform.Find("Key")!.SceneObject.GetComponent<Text>()!.Content);
+        Assert.Equal("CTRL", b.down!.Transform.Find("Key")!.SceneObject.GetComponent<Text>()!.Content);
     }
 
     [Theory]
