@@ -10,6 +10,7 @@ public static class Program
         "       bench traffic [frames=1800]\n" +
         "       bench bike [frames=1800]\n" +
         "       bench weapons [frames=1500]\n" +
+        "       bench heli [frames=1800]\n" +
         "       (scene \"Drive\": the gameplay scene with the player driving round the roads)";
 
     public static int Main(string[] args)
@@ -20,6 +21,8 @@ public static class Program
             return BikeBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800);
         if (args.Length >= 1 && args[0] == "weapons")
             return WeaponsBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1500);
+        if (args.Length >= 1 && args[0] == "heli")
+            return HelicopterBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800);
         if (args.Length < 2)
         {
             Console.Error.WriteLine(Usage);

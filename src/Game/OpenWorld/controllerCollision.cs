@@ -3,7 +3,7 @@ using CityDrive.Game.OpenWorld.Vehicles;
 using CityDrive.Game.Flight;
 using CityDrive.Game.Motorbike;
 using CityDrive.Kits.Car;
-using CityDrive.Kits.Helicopter;
+using CityDrive.Game.Helicopter;
 
 namespace CityDrive.Game.OpenWorld;
 

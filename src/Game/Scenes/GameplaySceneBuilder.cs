@@ -228,6 +228,8 @@ public static partial class GameplaySceneBuilder
         handler.allControllers = slots;
         handler.uiElements = buttons;
         handler._controllerDetection = onFoot.Detection;
+        var heli = VehicleKinds.For(host).Get<HelicopterKind>();
+        if (heli?.Hud != null) heli.Hud.Buttons.exitBtn = buttons.carExitBtn;
         canvas.SceneObject.AddComponent<VehicleEntryKeys>().detection = onFoot.Detection;
         onFoot.Detection.toast = Toast(host, canvas);
         return handler;

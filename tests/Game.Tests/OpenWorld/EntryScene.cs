@@ -7,7 +7,7 @@ using CityDrive.Game.Motorbike;
 using CityDrive.Game.OpenWorld;
 using CityDrive.Kits.Car;
 using CityDrive.Kits.Character;
-using CityDrive.Kits.Helicopter;
+using CityDrive.Game.Helicopter;
 using Rot = CityDrive.Engine.Mathematics.Rotation;
 
 namespace CityDrive.Game.Tests.OpenWorld;
