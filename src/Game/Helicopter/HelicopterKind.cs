@@ -90,6 +90,34 @@ public sealed class HelicopterKind : VehicleKind
             Park(scene, 0, point.Transform.Position, point.Transform.EulerAngles.Y, root.Transform, "Parked helicopter " + n);
             n++;
         }
+        BuildChaser(scene, root.Transform);
+    }
+
+    /// <summary>A police-style helicopter that follows a car of the traffic over the streets, climbing over roofs it meets.</summary>
+    private static void BuildChaser(OpenWorldScene scene, Transform parent)
+    {
+        var host = scene.Host;
+        var o = host.CreateObject("Chasing helicopter", parent);
+        o.Layer = CityDrive.Game.Scenes.OpenWorld.CityLayers.Traffic;
+        o.Transform.Position = new Vector3(0f, 60f, 0f);
+        var model = HelicopterModels.Build(host, o.Transform);
+        var main = model.MainRotor.SceneObject.AddComponent<RotorController>();
+        main.Axis = RotorAxis.Y;
+        main.RotorSpeed = 1400f;
+        var tail = model.TailRotor.SceneObject.AddComponent<RotorController>();
+        tail.Axis = RotorAxis.X;
+        tail.RotorSpeed = 1600f;
+        var body = o.AddComponent<Engine.Physics.Rigidbody>();
+        body.IsKinematic = true;
+        var box = o.AddComponent<Engine.Physics.BoxCollider>();
+        box.Size = HelicopterBuilder.CabinSize;
+        box.Center = HelicopterBuilder.CabinCenter;
+        var chase = o.AddComponent<HeliChase>();
+        chase.ChaseSpeed = 0.6f;
+        chase.posi = 28f;
+        var picker = o.AddComponent<ChaseTrafficCar>();
+        picker.traffic = scene.Traffic;
+        picker.chaser = chase;
     }
 
     public override SceneObject? Park(OpenWorldScene scene, int variant, Vector3 position, float yaw, Transform? parent, string name) =>

@@ -55,6 +55,8 @@ public static partial class CityBuilder
             var c = b.Footprint.Center;
             var o = host.CreateObject($"Building {b.Id}", buildings.Transform);
             o.Layer = CityLayers.Buildings;
+            // A chasing helicopter climbs while it touches something tagged so.
+            o.Tag = CityLayers.BuildingsTag;
             o.Transform.Position = new Vector3(c.X, b.Base, c.Y);
             if (b.Style == BuildingStyle.Tower)
             {

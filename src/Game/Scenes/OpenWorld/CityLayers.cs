@@ -22,6 +22,7 @@ public static class CityLayers
     public const int Crash = 14;
 
     public const string WaterTag = "Water";
+    public const string BuildingsTag = "Buildings";
 
     public const int GroundMask = 1 << Ground;
     public const int BuildingsMask = 1 << Buildings;
