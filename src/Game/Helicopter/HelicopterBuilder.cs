@@ -118,8 +118,10 @@ public static class HelicopterBuilder
         volume.Tag = ControllerDetection.DefaultTag;
         var trigger = volume.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(HelicopterModels.Width + 2f * VolumeMargin, 2.6f, CabinSize.Z + 2f * VolumeMargin);
-        trigger.Center = new Vector3(0f, 1.3f, CabinCenter.Z);
+        // From the tail's end to the nose: a player walking up from behind meets the tail boom first.
+        float tail = TailCenter.Z - TailSize.Z * 0.5f, nose = CabinCenter.Z + CabinSize.Z * 0.5f;
+        trigger.Size = new Vector3(HelicopterModels.Width + 2f * VolumeMargin, 2.6f, nose - tail + 2f * VolumeMargin);
+        trigger.Center = new Vector3(0f, 1.3f, (nose + tail) * 0.5f);
         volume.AddComponent<controllerCollision>()._HelicopterController = template;
         return parked;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Game.OpenWorld;
 using CityDrive.Game.OpenWorld.Vehicles;
+using CityDrive.Game.Scenes;
 using CityDrive.Game.Weapons;
 using CityDrive.Kits.Helicopter;
 using CityDrive.Kits.Weapons;
@@ -76,6 +77,12 @@ public sealed class HelicopterKind : VehicleKind
         var arms = WeaponHudBuilder.Build(host, _hud.Root.Transform);
         arms.Shooter.UseKeys = false;
         arms.Root.SetActive(true);
+        // The stick holds the bottom-left corner here: the triggers stand beside it, the ammo above them.
+        arms.FireButton.Rect().Place(Engine.UI.AnchorPreset.BottomLeft, new Vector2(400, 200), new Vector2(200, 130));
+        arms.MissileButton.Rect().Place(Engine.UI.AnchorPreset.BottomLeft, new Vector2(400, 40), new Vector2(200, 130));
+        var fireKey = arms.FireButton.Transform.Find("Key")?.SceneObject.GetComponent<Engine.UI.Text>();
+        if (fireKey != null) fireKey.Content = WeaponHudBuilder.FireMouse;
+        arms.Ammo.Rect().Place(Engine.UI.AnchorPreset.BottomLeft, new Vector2(400, 376), new Vector2(420, 64));
         scene.Detection.weapon = arms.Shooter;
         return new AllControllers { Controller = _hud.Root, Camera = cameraObject };
     }
