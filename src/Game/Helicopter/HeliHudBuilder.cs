@@ -143,6 +143,10 @@ public static class HeliHudBuilder
         MenuKit.Label(host, "Key", rt.Transform, Key(map, action), 22, Palette.TextMuted, bold: true)
             .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 10), new Vector2(size.X - 12, 26));
 
+        // A button as the other HUD buttons are: tinted on press and listed with the screen's buttons.
+        var asButton = rt.SceneObject.AddComponent<Button>();
+        asButton.TargetGraphic = edge;
+        asButton.Colors = MenuKit.ButtonTints;
         var button = rt.SceneObject.AddComponent<newButton>();
         button.actionName = action;
         button.litMark = lit;

@@ -76,6 +76,10 @@ public static class WeaponHudBuilder
         lit.CornerRadius = 26f;
         lit.Rect().Stretch(4);
         lit.Enabled = false;
+        // A button as the other HUD buttons are: tinted on press and listed with the screen's buttons.
+        var asButton = rt.SceneObject.AddComponent<Button>();
+        asButton.TargetGraphic = edge;
+        asButton.Colors = MenuKit.ButtonTints;
 
         var img = MenuKit.Image(host, "Icon", rt.Transform, Color.White, icon);
         img.PreserveAspect = true;
