@@ -15,7 +15,7 @@ public static class BenchDrive
     public const string SceneName = "Drive";
 
     /// <summary>The scene to load for a bench name.</summary>
-    public static string SceneFor(string name) => name == SceneName ? "Gameplay" : name;
+    public static string SceneFor(string name) => name == SceneName || name == BenchFly.SceneName ? "Gameplay" : name;
 
     /// <summary>Gets the player into the kept car and hands it to the autopilot; false when the scene has none.</summary>
     public static bool Begin(EngineHost host)

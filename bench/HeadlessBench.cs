@@ -32,6 +32,11 @@ public static class HeadlessBench
             host.RunFrame(Step);
             if (!BenchDrive.Begin(host)) { Console.Error.WriteLine("No car to drive in the gameplay scene."); return 2; }
         }
+        if (scene == BenchFly.SceneName && !BenchFly.Begin(host, () => { host.RunFrame(Step); return true; }))
+        {
+            Console.Error.WriteLine("No helicopter to fly in the gameplay scene.");
+            return 2;
+        }
         for (int i = 0; i < WarmUpFrames; i++) host.RunFrame(Step);
 
         var stats = new FrameStats(frames);

@@ -11,7 +11,8 @@ public static class Program
         "       bench bike [frames=1800]\n" +
         "       bench weapons [frames=1500]\n" +
         "       bench heli [frames=1800]\n" +
-        "       (scene \"Drive\": the gameplay scene with the player driving round the roads)";
+        "       (scene \"Drive\": the gameplay scene with the player driving round the roads;\n" +
+        "        \"Fly\": the player's helicopter circling over the city with its gun firing)";
 
     public static int Main(string[] args)
     {
