@@ -261,8 +261,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Rebuilds a rigid body's compound shape and centre of mass from its colliders as they stand now.</summary>
+    /// <summary>How many times a body's shapes were rebuilt (each rebuild allocates in the library).</summary>
+    internal int BodyRebuilds { get; private set; }
+
     private void RebuildBody(BodyState s)
     {
+        BodyRebuilds++;
         s.ShapesDirty = false;
         if (!s.Alive) return;
         var body = s.Body;

@@ -116,8 +116,10 @@ public sealed partial class PhysicsWorld
             var inv = Quaternion.Inverse(rbt.Rotation);
             var relPos = Vector3.Transform(ct.Position - rbt.Position, inv);
             var relRot = inv * ct.Rotation;
-            if (Vector3.DistanceSquared(relPos, h.RelativePosition) > 1e-10f ||
-                MathF.Abs(Quaternion.Dot(relRot, h.RelativeRotation)) < 1f - 1e-7f ||
+            // The pose is recomputed from world values, so a body that merely turns or flies far from the
+            // origin shows float noise here; only a real move (over 0.1 mm or about 0.2°) reshapes the body.
+            if (Vector3.DistanceSquared(relPos, h.RelativePosition) > 1e-8f ||
+                MathF.Abs(Quaternion.Dot(relRot, h.RelativeRotation)) < 1f - 2e-6f ||
                 ct.LossyScale != h.Scale)
             {
                 MarkShapesDirty(s);

@@ -121,7 +121,7 @@ public sealed class HelicopterKind : VehicleKind
         box.Center = HelicopterBuilder.CabinCenter;
         var chase = o.AddComponent<HeliChase>();
         chase.ChaseSpeed = 0.6f;
-        chase.posi = 28f;
+        chase.posi = 45f;
         var picker = o.AddComponent<ChaseTrafficCar>();
         picker.traffic = scene.Traffic;
         picker.chaser = chase;
