@@ -28,9 +28,6 @@ public static class HeliHudBuilder
         HelicopterKitHud KitHud,
         HeliFlightReadout Readout);
 
-    private static readonly Color ButtonEdge = Palette.PanelEdge.WithAlpha(0.9f);
-    private static readonly Color FaceColor = Color.FromHex(0x13223B, 0.78f);
-    private static readonly Color LitFace = Palette.Accent.WithAlpha(0.6f);
 
     /// <summary>
     /// Builds the overlay as one inactive object under <paramref name="canvas"/> (the slot switches it on
@@ -123,17 +120,7 @@ public static class HeliHudBuilder
     {
         var rt = MenuKit.Node(host, name, parent);
         rt.Place(AnchorPreset.BottomRight, at, size);
-        var edge = rt.SceneObject.AddComponent<Image>();
-        edge.Color = ButtonEdge;
-        edge.CornerRadius = 30f;
-        edge.RaycastTarget = true;
-        var face = MenuKit.Image(host, "Face", rt.Transform, FaceColor);
-        face.CornerRadius = 26f;
-        face.Rect().Stretch(4);
-        var lit = MenuKit.Image(host, "Lit", rt.Transform, LitFace);
-        lit.CornerRadius = 26f;
-        lit.Rect().Stretch(4);
-        lit.Enabled = false;
+        var (edge, lit) = HudFace.Dress(host, rt, 30f);
 
         var img = MenuKit.Image(host, "Icon", rt.Transform, Color.White, icon);
         img.PreserveAspect = true;
@@ -144,9 +131,7 @@ public static class HeliHudBuilder
             .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 10), new Vector2(size.X - 12, 26));
 
         // A button as the other HUD buttons are: tinted on press and listed with the screen's buttons.
-        var asButton = rt.SceneObject.AddComponent<Button>();
-        asButton.TargetGraphic = edge;
-        asButton.Colors = MenuKit.ButtonTints;
+        HudFace.AsButton(edge);
         var button = rt.SceneObject.AddComponent<newButton>();
         button.actionName = action;
         button.litMark = lit;

@@ -40,8 +40,6 @@ public static partial class VehicleToolsHudBuilder
 
     private const float ButtonWidth = 190f, ButtonHeight = 100f, ButtonGap = 12f;
 
-    private static readonly Color ButtonEdge = Palette.PanelEdge.WithAlpha(0.9f);
-    private static readonly Color FaceColor = Color.FromHex(0x13223B, 0.78f);
 
     /// <summary>
     /// Builds the tools under <paramref name="canvas"/>. <paramref name="ramp"/> is the ramp object to
@@ -104,13 +102,7 @@ public static partial class VehicleToolsHudBuilder
     {
         var rt = MenuKit.Node(host, name, strip);
         rt.Place(AnchorPreset.Top, new Vector2(0, -slot * (ButtonHeight + ButtonGap)), new Vector2(ButtonWidth, ButtonHeight));
-        var edge = rt.SceneObject.AddComponent<Image>();
-        edge.Color = ButtonEdge;
-        edge.CornerRadius = 26f;
-        edge.RaycastTarget = true;
-        var face = MenuKit.Image(host, "Face", rt.Transform, FaceColor);
-        face.CornerRadius = 22f;
-        face.Rect().Stretch(4);
+        var (edge, _) = HudFace.Dress(host, rt, 26f, Color.Clear);
         var img = MenuKit.Image(host, "Icon", rt.Transform, Color.White, icon);
         img.PreserveAspect = true;
         img.Rect().Place(AnchorPreset.Left, new Vector2(10, 0), new Vector2(68, 68));
@@ -118,10 +110,7 @@ public static partial class VehicleToolsHudBuilder
             .Rect().Place(AnchorPreset.Left, new Vector2(84, 12), new Vector2(100, 32));
         MenuKit.Label(host, "Key", rt.Transform, keyCap, 22, Palette.TextMuted, TextAlign.Left, bold: true)
             .Rect().Place(AnchorPreset.BottomLeft, new Vector2(84, 14), new Vector2(100, 26));
-        var button = rt.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = edge;
-        button.Colors = MenuKit.ButtonTints;
-        return button;
+        return HudFace.AsButton(edge);
     }
 
     /// <summary>The ramp counter: an orange pill just right of the ramp button; returns its label.</summary>

@@ -25,8 +25,6 @@ public static class WeaponHudBuilder
 
     public sealed record Parts(SceneObject Root, CarShooterRev Shooter, WeaponHoldButton FireButton, WeaponHoldButton MissileButton, AmmoReadout Ammo, WeaponCrosshair Crosshair);
 
-    private static readonly Color ButtonEdge = Palette.PanelEdge.WithAlpha(0.9f);
-    private static readonly Color FaceColor = Color.FromHex(0x13223B, 0.78f);
     private static readonly Color LitFace = Palette.Danger.WithAlpha(0.6f);
 
     /// <summary>
@@ -65,21 +63,9 @@ public static class WeaponHudBuilder
     {
         var rt = MenuKit.Node(host, name, parent);
         rt.Place(AnchorPreset.BottomLeft, at, new Vector2(200, 130));
-        var edge = rt.SceneObject.AddComponent<Image>();
-        edge.Color = ButtonEdge;
-        edge.CornerRadius = 30f;
-        edge.RaycastTarget = true;
-        var face = MenuKit.Image(host, "Face", rt.Transform, FaceColor);
-        face.CornerRadius = 26f;
-        face.Rect().Stretch(4);
-        var lit = MenuKit.Image(host, "Lit", rt.Transform, LitFace);
-        lit.CornerRadius = 26f;
-        lit.Rect().Stretch(4);
-        lit.Enabled = false;
+        var (edge, lit) = HudFace.Dress(host, rt, 30f, LitFace);
         // A button as the other HUD buttons are: tinted on press and listed with the screen's buttons.
-        var asButton = rt.SceneObject.AddComponent<Button>();
-        asButton.TargetGraphic = edge;
-        asButton.Colors = MenuKit.ButtonTints;
+        HudFace.AsButton(edge);
 
         var img = MenuKit.Image(host, "Icon", rt.Transform, Color.White, icon);
         img.PreserveAspect = true;

@@ -35,10 +35,6 @@ public static class BikeHudBuilder
         Button ResetButton,
         Button UnRagdollButton);
 
-    private static readonly Color ButtonEdge = Palette.PanelEdge.WithAlpha(0.9f);
-    private static readonly Color FaceColor = Color.FromHex(0x13223B, 0.78f);
-    private static readonly Color LitFace = Palette.Accent.WithAlpha(0.6f);
-
     /// <summary>
     /// Builds the overlay as one inactive object under <paramref name="canvas"/> (the slot switches it
     /// on and off as the motorbike's controls). The registry lives on it and registers as soon as the
@@ -170,21 +166,7 @@ public static class BikeHudBuilder
     }
 
     /// <summary>Edge and face over the whole rectangle, and a lit layer (off); returns the lit layer.</summary>
-    private static Image Face(EngineHost host, RectTransform rt, float corner)
-    {
-        var edge = rt.SceneObject.AddComponent<Image>();
-        edge.Color = ButtonEdge;
-        edge.CornerRadius = corner;
-        edge.RaycastTarget = true;
-        var face = MenuKit.Image(host, "Face", rt.Transform, FaceColor);
-        face.CornerRadius = MathF.Max(0f, corner - 4f);
-        face.Rect().Stretch(4);
-        var lit = MenuKit.Image(host, "Lit", rt.Transform, LitFace);
-        lit.CornerRadius = MathF.Max(0f, corner - 4f);
-        lit.Rect().Stretch(4);
-        lit.Enabled = false;
-        return lit;
-    }
+    private static Image Face(EngineHost host, RectTransform rt, float corner) => HudFace.Dress(host, rt, corner).Lit!;
 
     /// <summary>Icon, caption and the key cap of <paramref name="action"/> (it follows a rebinding).</summary>
     private static void Decorate(EngineHost host, Transform rt, Texture icon, string action, string? caption, bool iconLeft, float iconSize)

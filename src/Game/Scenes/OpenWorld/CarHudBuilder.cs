@@ -18,9 +18,6 @@ public static class CarHudBuilder
 {
     public const int StartingNitroUses = 2;
 
-    private static readonly Color ButtonEdge = Palette.PanelEdge.WithAlpha(0.9f);
-    private static readonly Color FaceColor = Color.FromHex(0x13223B, 0.78f);
-    private static readonly Color LitFace = Palette.Accent.WithAlpha(0.6f);
     private static readonly Color BadgeColor = Palette.Accent;
 
     /// <summary>
@@ -191,21 +188,8 @@ public static class CarHudBuilder
     /// <summary>The face of a HUD button: edge, face and a lit layer (off) over the whole rectangle; returns the button and the lit layer.</summary>
     private static (Button Button, Image Lit) ButtonFace(EngineHost host, RectTransform rt, float corner)
     {
-        var edge = rt.SceneObject.AddComponent<Image>();
-        edge.Color = ButtonEdge;
-        edge.CornerRadius = corner;
-        edge.RaycastTarget = true;
-        var face = MenuKit.Image(host, "Face", rt.Transform, FaceColor);
-        face.CornerRadius = MathF.Max(0f, corner - 4f);
-        face.Rect().Stretch(4);
-        var lit = MenuKit.Image(host, "Lit", rt.Transform, LitFace);
-        lit.CornerRadius = MathF.Max(0f, corner - 4f);
-        lit.Rect().Stretch(4);
-        lit.Enabled = false;
-        var button = rt.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = edge;
-        button.Colors = MenuKit.ButtonTints;
-        return (button, lit);
+        var (edge, lit) = HudFace.Dress(host, rt, corner);
+        return (HudFace.AsButton(edge), lit!);
     }
 
     private static void Icon(EngineHost host, Transform parent, Engine.Rendering.Texture picture, Vector2 at, Vector2 size)
