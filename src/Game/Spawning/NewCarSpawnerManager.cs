@@ -137,7 +137,7 @@ public sealed partial class NewCarSpawnerManager : Component
 
     /// <summary>
     /// Brings <paramref name="vehicle"/> to the ground in front of the player (the live vehicle while
-    /// driving), facing the player's heading and at rest. True when it is there.
+    /// driving), world-aligned (not turned to the player) and at rest. True when it is there.
     /// </summary>
     public bool ActivateVehicle(object? vehicle)
     {
@@ -166,8 +166,7 @@ public sealed partial class NewCarSpawnerManager : Component
             ShowMessage(warningTextGroup, TextObstacle);
             return false;
         }
-        var heading = SpawnPlacement.Flat(reference.Transform.Forward, Vector3.UnitZ);
-        o.Transform.SetPositionAndRotation(target, Rotation.LookRotation(heading));
+        o.Transform.SetPositionAndRotation(target, Quaternion.Identity);
         o.SetActive(true);
         SpawnPlacement.Stop(o);
         if (!wasActive)

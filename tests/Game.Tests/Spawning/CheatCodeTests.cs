@@ -158,7 +158,7 @@ public sealed class CheatCodeTests
     }
 
     [Fact]
-    public void On_raised_ground_the_vehicle_appears_above_the_ground_hit_facing_the_player()
+    public void On_raised_ground_the_vehicle_appears_above_the_ground_hit_world_aligned()
     {
         using var rig = new SpawnRig();
         rig.Box("Terrace", new Vector3(0, 2.5f, -10f), new Vector3(30f, 5f, 20f), CityLayers.Ground);
@@ -170,7 +170,8 @@ public sealed class CheatCodeTests
 
         Assert.True(Submit(rig, "ZIPPY"));
         Assert.InRange(Vector3.Distance(hatch.Transform.Position, new Vector3(0f, 7f, -10f)), 0f, 0.01f);
-        Assert.InRange(Vector3.Dot(hatch.Transform.Forward, -Vector3.UnitX), 0.9999f, 1.0001f);
+        // World-aligned, whichever way the player faces.
+        Assert.InRange(Vector3.Dot(hatch.Transform.Forward, Vector3.UnitZ), 0.9999f, 1.0001f);
     }
 
     [Fact]
