@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             PushBodies(dt);
             PushStatics();
             Flush(); // child colliders moved inside their bodies
+            SettleJoints();
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.Step(dt, MultiThreaded);
             LastLibraryStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
