@@ -39,7 +39,7 @@ public static partial class MotorbikeBuilder
     /// <summary>
     /// The rider thrown off: ten loose bodies (hips with the lower back, chest with the head, and
     /// upper and lower arm and leg on each side; hands and feet ride on the forearms and shins), laid
-    /// out like the rider's skeleton at rest and held together by <see cref="RagdollSprings"/>. The
+    /// out like the rider's skeleton at rest and held together by limited ball joints (listed in <see cref="RagdollSprings"/>). The
     /// skeleton names every bone, so the crash can pose it like the live rider; the rider mesh is
     /// skinned over the bodies after each frame.
     /// </summary>
@@ -50,6 +50,7 @@ public static partial class MotorbikeBuilder
         var skeleton = root.AddComponent<HumanoidSkeleton>();
         var reference = root.AddComponent<RagdollReference>();
         var springs = root.AddComponent<RagdollSprings>();
+        springs.physicsJoints = true;
 
         Rigidbody Body(HumanBone bone, string name, Vector3 at, float mass)
         {
@@ -84,7 +85,17 @@ public static partial class MotorbikeBuilder
             c.Center = center;
             c.Size = size;
         }
-        void Join(Rigidbody parent, Rigidbody child) => springs.joints.Add(new RagdollSpring { parent = parent, child = child });
+        void Join(Rigidbody parent, Rigidbody child)
+        {
+            springs.joints.Add(new RagdollSpring { parent = parent, child = child });
+            // The child hangs from the parent at its own origin; a limb bends a good way, but not through itself.
+            var joint = child.SceneObject.AddComponent<BallSocketJoint>();
+            joint.connectedBody = parent;
+            joint.anchor = Vector3.Zero;
+            joint.axis = -Vector3.UnitY;
+            joint.coneLimit = 100f;
+            joint.twistLimit = 60f;
+        }
 
         var hips = Body(HumanBone.Hips, "Hips", HipsOnSeat, 12f);
         Box(hips.Transform, new Vector3(0f, -0.02f, 0f), new Vector3(0.32f, 0.18f, 0.22f));
