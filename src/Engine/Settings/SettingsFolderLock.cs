@@ -37,7 +37,7 @@ public sealed class SettingsFolderLock : IDisposable
             folderLock = new SettingsFolderLock(stream);
             return Outcome.Acquired;
         }
-        catch (IOException e) when (File.Exists(path) && !Directory.Exists(path))
+        catch (IOException e) when (IsHeldByAnother(e))
         {
             Log.Warning($"Settings folder {directory} is in use by another process: {e.Message}");
             return Outcome.HeldElsewhere;
@@ -48,6 +48,19 @@ public sealed class SettingsFolderLock : IDisposable
             return Outcome.Unavailable;
         }
     }
+
+    /// <summary>
+    /// Only a lock conflict means another copy: a read-only folder or a full disk must not be
+    /// reported as one. .NET gives the lock's EWOULDBLOCK as the HResult on Unix (11 on Linux,
+    /// 35 on macOS) and the sharing or lock violation on Windows.
+    /// </summary>
+    internal static bool IsHeldByAnother(IOException e) => e.HResult switch
+    {
+        11 => OperatingSystem.IsLinux(),
+        35 => OperatingSystem.IsMacOS(),
+        unchecked((int)0x80070020) or unchecked((int)0x80070021) => OperatingSystem.IsWindows(),
+        _ => false,
+    };
 
     public void Dispose() => _stream.Dispose();
 }

@@ -72,6 +72,20 @@ public sealed class FileSettingsStoreSafetyTests : IDisposable
         Assert.Equal(2, new FileSettingsStore(_path).GetInt("version"));
     }
 
+    [Fact]
+    public void A_folder_that_cannot_be_locked_at_all_is_not_taken_for_another_copy()
+    {
+        var blocker = _dir.File("blocker");
+        File.WriteAllText(blocker, "not a folder");
+        using var store = FileSettingsStore.OpenExclusive(Path.Combine(blocker, "settings.json"));
+        Assert.True(store.IsSaving);
+        Assert.Equal(0, store.Notices.Count);
+        store.SetInt("coins", 1);
+        store.Flush();
+        Assert.True(store.Notices.TryTake(out var notice));
+        Assert.Equal(FileSettingsStore.NotSavingNotice, notice);
+    }
+
     [Theory]
     [InlineData(".bak")]
     [InlineData(".bak.tmp")]
