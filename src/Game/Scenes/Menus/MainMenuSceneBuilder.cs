@@ -200,11 +200,11 @@ public static class MainMenuSceneBuilder
         var card = MenuKit.Image(host, "SettingsNoticeCard", node.Transform, Palette.Panel.WithAlpha(0.94f));
         card.CornerRadius = 24f;
         card.RaycastTarget = true;
-        card.Rect().Place(AnchorPreset.Bottom, new Vector2(25, 140), new Vector2(520, 250));
-        var text = MenuKit.Label(host, "Message", card.Transform, "", 28, Palette.Text, TextAlign.Left);
+        card.Rect().Place(AnchorPreset.Bottom, new Vector2(25, 140), new Vector2(560, 300));
+        var text = MenuKit.Label(host, "Message", card.Transform, "", 27, Palette.Text, TextAlign.Left);
         text.Wrap = true;
         text.RichText = false; // file names are shown as they are
-        text.Rect().SetRect(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(-56, -110));
+        text.Rect().SetRect(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(-56, -104));
         var ok = Unwired(host, "SettingsNoticeOk", card.Transform, "OK", MenuKit.ButtonStyle.Secondary, 30);
         ok.Rect().Place(AnchorPreset.BottomRight, new Vector2(-24, 20), new Vector2(160, 64));
         var toast = node.SceneObject.AddComponent<SettingsNoticeToast>();
