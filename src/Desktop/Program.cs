@@ -17,7 +17,10 @@ public static class Program
             return 1;
         }
 
-        var host = new EngineHost(new FileSettingsStore(FileSettingsStore.DefaultPath()));
+        // Held for the whole run: a second copy of the game on the same folder plays without saving
+        // instead of overwriting this one's progress.
+        using var settings = FileSettingsStore.OpenExclusive(FileSettingsStore.DefaultPath());
+        var host = new EngineHost(settings);
         DesktopServices.Register(host, application: new Platform.DesktopApplicationServices());
         GameBootstrap.Configure(host);
 

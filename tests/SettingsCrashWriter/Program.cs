@@ -6,11 +6,14 @@ namespace CityDrive.SettingsCrashWriter;
 /// Flushes ever-growing, mutually dependent values to the settings file given as the only argument
 /// until it is killed. It continues from whatever the file holds, so every run also reopens a file
 /// left by a kill. Prints "ready" once its first flush is on disk.
+/// With <c>hold</c> before the path it instead opens the store holding its folder's lock, prints
+/// "held" or "not held", and waits to be killed.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "hold") return Hold(args[1]);
         var store = new FileSettingsStore(args[0]);
         var announced = false;
         for (var n = store.GetInt("n") + 1; ; n++)
@@ -31,6 +34,14 @@ internal static class Program
                 announced = true;
             }
         }
+    }
+
+    private static int Hold(string path)
+    {
+        using var store = FileSettingsStore.OpenExclusive(path);
+        Console.WriteLine(store.IsSaving ? "held" : "not held");
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
     }
 
     /// <summary>The crash test computes the same text to check a snapshot; keep the two alike.</summary>

@@ -11,6 +11,9 @@ public abstract class SettingsStore : ISettingsStore
 
     public bool IsDirty { get; private protected set; }
 
+    /// <summary>Player-facing news about the saved progress; the main menu shows and empties it.</summary>
+    public SettingsNotices Notices { get; } = new();
+
     public int GetInt(string key, int defaultValue = 0) =>
         Entries.TryGetValue(key, out var e) && e.Kind == SettingsValueKind.Int ? e.Int : defaultValue;
 

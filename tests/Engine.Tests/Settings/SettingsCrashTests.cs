@@ -87,7 +87,7 @@ public sealed class SettingsCrashTests : IDisposable
     }
 
     /// <summary>The writer is built beside the tests (bin/&lt;configuration&gt;/&lt;framework&gt; of its own project).</summary>
-    private static string WriterPath()
+    internal static string WriterPath()
     {
         var baseDir = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
         var framework = Path.GetFileName(baseDir);

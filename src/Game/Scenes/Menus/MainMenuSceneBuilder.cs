@@ -54,6 +54,7 @@ public static class MainMenuSceneBuilder
 
         BuildNews(host, canvas);
         BuildLinks(host, canvas, menu);
+        BuildSettingsNotice(host, canvas);
         var hint = MenuKit.Label(host, "KeysHint", canvas, "Arrows / Tab to move · Enter to choose · Esc to go back", 30, Palette.TextMuted, TextAlign.Right);
         hint.Rect().Place(AnchorPreset.BottomRight, new Vector2(-60, 52), new Vector2(1000, 50));
 
@@ -186,6 +187,30 @@ public static class MainMenuSceneBuilder
                 .Rect().Stretch(20, 0, 20, 0);
             effect.images.Add(slide);
         }
+    }
+
+    /// <summary>
+    /// News about the saved progress, in the free space between the buttons and the news card,
+    /// under every panel. Its OK button is in the tab order like any other.
+    /// </summary>
+    private static void BuildSettingsNotice(EngineHost host, Transform canvas)
+    {
+        var node = MenuKit.Node(host, "SettingsNotice", canvas);
+        node.Stretch(0);
+        var card = MenuKit.Image(host, "SettingsNoticeCard", node.Transform, Palette.Panel.WithAlpha(0.94f));
+        card.CornerRadius = 24f;
+        card.RaycastTarget = true;
+        card.Rect().Place(AnchorPreset.Bottom, new Vector2(25, 140), new Vector2(560, 300));
+        var text = MenuKit.Label(host, "Message", card.Transform, "", 27, Palette.Text, TextAlign.Left);
+        text.Wrap = true;
+        text.RichText = false; // file names are shown as they are
+        text.Rect().SetRect(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(-56, -104));
+        var ok = Unwired(host, "SettingsNoticeOk", card.Transform, "OK", MenuKit.ButtonStyle.Secondary, 30);
+        ok.Rect().Place(AnchorPreset.BottomRight, new Vector2(-24, 20), new Vector2(160, 64));
+        var toast = node.SceneObject.AddComponent<SettingsNoticeToast>();
+        toast.card = card.SceneObject;
+        toast.message = text;
+        toast.dismiss = ok;
     }
 
     private static void BuildLinks(EngineHost host, Transform canvas, MainMenu menu)
