@@ -21,7 +21,7 @@ namespace CityDrive.Bench;
 public static class OverheadBench
 {
     public const int DefaultFrames = 300;
-    private const int WarmFrames = 20;
+    private const int Rounds = 5;
 
     public static int Run(double seconds, int frames)
     {
@@ -66,22 +66,44 @@ public static class OverheadBench
             Screenshot("engine", () => DrawEngine(renderer, host));
             Screenshot("plain", plain.Draw);
 
-            var engine = Time(frames, () => renderer.Render(host));
-            int flush = renderer.FlushTriangles;
-            renderer.FlushTriangles = 0;
-            var engineNoFlush = Time(frames, () => renderer.Render(host));
-            renderer.FlushTriangles = flush;
-            // The sky pass shades every uncovered pixel after the geometry; the plain frame only clears.
+            // The loops take turns in rounds, each round in a different order, so a slow start or a
+            // drifting machine weighs on all of them alike.
             var camera = capture.Camera;
             var clearMode = camera.ClearMode;
             var clearColor = camera.ClearColor;
-            camera.ClearMode = CameraClearMode.SolidColor;
-            camera.ClearColor = capture.ClearColor;
-            var engineNoSky = Time(frames, () => renderer.Render(host));
+            int flush = renderer.FlushTriangles;
+            void Engine() => renderer.Render(host);
+            // The sky pass shades every uncovered pixel after the geometry; the plain frame only clears.
+            void SkyOff()
+            {
+                camera.ClearMode = CameraClearMode.SolidColor;
+                camera.ClearColor = capture.ClearColor;
+            }
+            void SkyOn()
+            {
+                camera.ClearMode = clearMode;
+                camera.ClearColor = clearColor;
+            }
+            var loops = new[]
+            {
+                new OverheadLoop("engine", Engine, null, null, frames),
+                new OverheadLoop("engine, no flushes", Engine, () => renderer.FlushTriangles = 0, () => renderer.FlushTriangles = flush, frames),
+                new OverheadLoop("engine, no sky", Engine, SkyOff, SkyOn, frames),
+                new OverheadLoop("plain raylib", plain.Draw, null, null, frames),
+            };
+            int perRound = Math.Max(1, frames / Rounds);
+            for (int round = 0, done = 0; done < frames; round++, done += perRound)
+            {
+                int n = Math.Min(perRound, frames - done);
+                for (int k = 0; k < loops.Length; k++) loops[(k + round) % loops.Length].Time(n);
+            }
+            var engine = loops[0];
+            var raw = loops[3];
+            SkyOff();
+            DrawEngine(renderer, host);
             int noSkyCalls = renderer.DrawCalls;
-            camera.ClearMode = clearMode;
-            camera.ClearColor = clearColor;
-            var raw = Time(frames, plain.Draw);
+            int differing = DifferingPixels(() => renderer.Render(host), plain.Draw);
+            SkyOn();
 
             var c = CultureInfo.InvariantCulture;
             Console.WriteLine($"CityDrive bench: overhead Drive, 1280x720 uncapped, MSAA {(options.Msaa ? "4x" : "off")}, frozen after {seconds:0.#} s of driving, {frames} frames per loop");
@@ -90,16 +112,15 @@ public static class OverheadBench
                 capture.Draws.Count, Instanced(capture), capture.OtherCameras > 0 ? $", {capture.OtherCameras} other screen cameras not captured" : ""));
             if (capture.DrawCount != noSkyCalls || capture.TriangleCount != engineTriangles)
                 Console.WriteLine("  note: the captured list differs from what the engine drew; the comparison is not like for like");
-            Print("engine", engine, null);
-            Print("engine, no flushes", engineNoFlush, raw);
-            Print("engine, no sky", engineNoSky, raw);
-            Print("plain raylib", raw, null);
+            Console.WriteLine(string.Format(c, "  pictures           {0,10} of {1} pixels differ between the engine without its sky and the plain frame",
+                differing, Raylib.GetRenderWidth() * Raylib.GetRenderHeight()));
+            foreach (var loop in loops) loop.Print(loop == raw ? null : raw);
             Console.WriteLine(string.Format(c, "  engine / plain     {0,10:F2} x median, {1:F2} x p99 (frame); {2:F2} x median (CPU submit)",
                 Ratio(engine.Frame.Median, raw.Frame.Median), Ratio(engine.Frame.P99, raw.Frame.P99), Ratio(engine.Submit.Median, raw.Submit.Median)));
             Console.WriteLine(string.Format(c,
                 "SUMMARY overhead Drive: engine median {0:F3} ms p99 {1:F3} ms, plain raylib median {2:F3} ms p99 {3:F3} ms, ratio {4:F2} median {5:F2} p99, no-sky ratio {6:F2} median, draw calls {7}",
                 engine.Frame.Median, engine.Frame.P99, raw.Frame.Median, raw.Frame.P99, Ratio(engine.Frame.Median, raw.Frame.Median),
-                Ratio(engine.Frame.P99, raw.Frame.P99), Ratio(engineNoSky.Frame.Median, raw.Frame.Median), capture.DrawCount));
+                Ratio(engine.Frame.P99, raw.Frame.P99), Ratio(loops[2].Frame.Median, raw.Frame.Median), capture.DrawCount));
             return 0;
         }
         finally
@@ -125,43 +146,30 @@ public static class OverheadBench
 
     private static double Ratio(double a, double b) => b > 0 ? a / b : 0;
 
-    /// <summary>Frame (loop to loop, swap included), CPU submit (up to EndDrawing) and bytes allocated per frame.</summary>
-    private readonly record struct Loop(FrameStats Frame, FrameStats Submit);
-
-    private static Loop Time(int frames, Action draw)
+    /// <summary>Pixels (any channel off by more than 2) that differ between two frames drawn in turn.</summary>
+    private static int DifferingPixels(Action first, Action second)
     {
-        for (int i = 0; i < WarmFrames; i++)
+        Raylib.BeginDrawing();
+        first();
+        var a = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        Raylib.BeginDrawing();
+        second();
+        var b = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        int differing = 0;
+        unsafe
         {
-            Raylib.BeginDrawing();
-            draw();
-            Raylib.EndDrawing();
+            int n = Math.Min(a.Width * a.Height, b.Width * b.Height);
+            byte* pa = (byte*)a.Data, pb = (byte*)b.Data;
+            for (int i = 0; i < n * 4; i += 4)
+            {
+                if (Math.Abs(pa[i] - pb[i]) > 2 || Math.Abs(pa[i + 1] - pb[i + 1]) > 2 || Math.Abs(pa[i + 2] - pb[i + 2]) > 2) differing++;
+            }
         }
-        var frame = new FrameStats(frames);
-        var submit = new FrameStats(frames);
-        long last = Stopwatch.GetTimestamp();
-        double ms = 1000.0 / Stopwatch.Frequency;
-        for (int i = 0; i < frames; i++)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            Raylib.BeginDrawing();
-            draw();
-            long submitted = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            long now = Stopwatch.GetTimestamp();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            frame.Add((now - last) * ms, allocated);
-            submit.Add((submitted - last) * ms, allocated);
-            last = now;
-        }
-        return new Loop(frame, submit);
-    }
-
-    private static void Print(string name, Loop loop, Loop? against)
-    {
-        var c = CultureInfo.InvariantCulture;
-        string ratio = against is { } a ? string.Format(c, ", {0:F2} x plain", Ratio(loop.Frame.Median, a.Frame.Median)) : "";
-        Console.WriteLine(string.Format(c, "  {0,-19}{1,10:F3} ms median, {2:F3} ms p99; CPU submit {3:F3} ms median, {4:F3} ms p99; alloc/frame mean {5:F1} B{6}",
-            name, loop.Frame.Median, loop.Frame.P99, loop.Submit.Median, loop.Submit.P99, loop.Frame.AllocMean, ratio));
+        Raylib.UnloadImage(a);
+        Raylib.UnloadImage(b);
+        return differing;
     }
 
     /// <summary>With the window bench's screenshot variable set, saves each frame as path-engine.png / path-plain.png to compare the pictures.</summary>
