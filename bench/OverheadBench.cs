@@ -21,7 +21,7 @@ namespace CityDrive.Bench;
 public static class OverheadBench
 {
     public const int DefaultFrames = 300;
-    private const int Rounds = 5;
+    private const int Rounds = 10;
 
     public static int Run(double seconds, int frames)
     {
@@ -115,6 +115,9 @@ public static class OverheadBench
             Console.WriteLine(string.Format(c, "  pictures           {0,10} of {1} pixels differ between the engine without its sky and the plain frame",
                 differing, Raylib.GetRenderWidth() * Raylib.GetRenderHeight()));
             foreach (var loop in loops) loop.Print(loop == raw ? null : raw);
+            // Other work on the machine moves these figures more than the loops differ; say how busy it was.
+            if (File.Exists("/proc/loadavg"))
+                Console.WriteLine(string.Format(c, "  machine            load {0} on {1} cores", File.ReadAllText("/proc/loadavg").Trim(), Environment.ProcessorCount));
             Console.WriteLine(string.Format(c, "  engine / plain     {0,10:F2} x median, {1:F2} x p99 (frame); {2:F2} x median (CPU submit)",
                 Ratio(engine.Frame.Median, raw.Frame.Median), Ratio(engine.Frame.P99, raw.Frame.P99), Ratio(engine.Submit.Median, raw.Submit.Median)));
             Console.WriteLine(string.Format(c,
