@@ -11,6 +11,7 @@ public static class Program
         "       bench bike [frames=1800]\n" +
         "       bench weapons [frames=1500]\n" +
         "       bench heli [frames=1800]\n" +
+        "       bench overhead [seconds=5] [frames=300]\n" +
         "       (scene \"Drive\": the gameplay scene with the player driving round the roads;\n" +
         "        \"Fly\": the player's helicopter circling over the city with its gun firing)";
 
@@ -24,6 +25,9 @@ public static class Program
             return WeaponsBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1500);
         if (args.Length >= 1 && args[0] == "heli")
             return HelicopterBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800);
+        if (args.Length >= 1 && args[0] == "overhead")
+            return OverheadBench.Run(args.Length > 1 ? Math.Max(0.5, double.Parse(args[1], CultureInfo.InvariantCulture)) : 5.0,
+                args.Length > 2 ? Math.Max(1, int.Parse(args[2], CultureInfo.InvariantCulture)) : OverheadBench.DefaultFrames);
         if (args.Length < 2)
         {
             Console.Error.WriteLine(Usage);
