@@ -392,8 +392,7 @@ public sealed class ProfileHandler : Component
         var ageProblem = AgeProblem(AgeText);
         SetFrame(_nameFrame, nameProblem == null);
         SetFrame(_ageFrame, ageProblem == null);
-        // A stored profile from an older build may not pass today's checks: the message appears
-        // as soon as the player starts editing, not the moment the editor opens.
+        // Messages wait for the player's first edit: opening the editor only fills the fields.
         ShowMessage(showMessage ? nameProblem ?? ageProblem ?? "" : "", true);
         UpdateConfirmButton();
     }

@@ -165,6 +165,25 @@ public sealed class GlyphCatalogTests
         Assert.True(disagree.Count == 0, string.Join(" ", disagree.Take(20).Select(cp => cp.ToString("X4"))));
     }
 
+    [Fact]
+    public void Fontconfig_offers_the_sans_face_for_cyrillic_and_only_faces_that_have_a_character()
+    {
+        string? sans = SystemFontLocator.FindSans();
+        Assert.Contains(sans!, SystemFontLocator.FallbackCandidates('Ж'));
+        // fontconfig names its nearest face for anything; the catalog keeps only a face that has it.
+        var catalog = new GlyphCatalog(FontFace.Open(sans!)!, SystemFontLocator.FallbackCandidates, FontFace.Open);
+        catalog.Request(0x4E2D);
+        catalog.Resolve();
+        bool found = false;
+        for (int f = 0; f < catalog.FaceCount; f++)
+        {
+            if (!catalog.Loaded(f).Contains(0x4E2D)) continue;
+            Assert.True(f > 0 && catalog.Face(f).Contains(0x4E2D), catalog.Face(f).Path);
+            found = true;
+        }
+        Assert.Equal(!found, catalog.IsMissing(0x4E2D)); // a box on a machine without a Chinese font
+    }
+
     private static string? Fontconfig(string tool, params string[] args)
     {
         var start = new System.Diagnostics.ProcessStartInfo(tool) { RedirectStandardOutput = true, UseShellExecute = false };
