@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace CityDrive.Desktop.UI;
 
-/// <summary>Finds the system's sans font file through fontconfig; runs once at start-up.</summary>
+/// <summary>Finds the system's sans font file, and faces for scripts it lacks, through fontconfig.</summary>
 public static class SystemFontLocator
 {
     // Where Debian's and Fedora's DejaVu packages put the face, for machines without the fc-match tool.
@@ -22,19 +22,54 @@ public static class SystemFontLocator
         return null;
     }
 
+    /// <summary>
+    /// Font files that may draw <paramref name="codepoint"/>, best first: fontconfig's choice of a
+    /// sans face for it, then every face it lists as having it. The caller checks each file itself,
+    /// since fontconfig names its nearest face even when that face lacks the character.
+    /// </summary>
+    public static IEnumerable<string> FallbackCandidates(int codepoint)
+    {
+        string charset = ":charset=" + codepoint.ToString("x", System.Globalization.CultureInfo.InvariantCulture);
+        var found = new List<string>();
+        Add(found, Run("fc-match", "-f", "%{file}", "sans" + charset));
+        string? all = Run("fc-list", "-f", "%{file}\n", charset);
+        if (all != null)
+        {
+            foreach (var line in all.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) Add(found, line);
+        }
+        return found;
+    }
+
+    private static void Add(List<string> found, string? path)
+    {
+        if (path == null || found.Contains(path)) return;
+        bool readable = path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)
+                     || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)
+                     || path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase);
+        if (readable && File.Exists(path)) found.Add(path);
+    }
+
     private static string? Query(string pattern)
+    {
+        string? output = Run("fc-match", "-f", "%{file}", pattern);
+        if (output == null) return null;
+        // Fonts raylib's loader cannot read (bitmap or collection files) are skipped.
+        bool usable = output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)
+                   || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+        return usable && File.Exists(output) ? output : null;
+    }
+
+    private static string? Run(string tool, params string[] arguments)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match")
+            var start = new ProcessStartInfo(tool)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
+            foreach (var a in arguments) start.ArgumentList.Add(a);
             using var process = Process.Start(start);
             if (process == null) return null;
             string output = process.StandardOutput.ReadToEnd().Trim();
@@ -43,10 +78,7 @@ public static class SystemFontLocator
                 process.Kill();
                 return null;
             }
-            // Fonts raylib's loader cannot read (bitmap or collection files) are skipped.
-            bool usable = output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)
-                       || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-            return usable && File.Exists(output) ? output : null;
+            return output;
         }
         catch (Exception)
         {

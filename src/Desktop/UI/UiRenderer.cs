@@ -21,6 +21,7 @@ public sealed class UiRenderer
     private readonly ClipStack _clips = new();
     private readonly Vector2[] _fan = new Vector2[24];
     private uint _lastTexture;
+    private bool _fontRefreshed;
 
     /// <param name="font">The UI font.</param>
     /// <param name="textures">The scene renderer's picture cache: one GPU copy per picture, whether the scene or the UI shows it.</param>
@@ -48,6 +49,10 @@ public sealed class UiRenderer
     /// </summary>
     public void PrepareTextures(UiDrawList list)
     {
+        // Glyphs that text asked for since the last frame join the atlas here, before the 3D scene
+        // is queued, for the same reason.
+        _font.Refresh();
+        _fontRefreshed = true;
         var commands = list.Commands;
         for (int i = 0; i < commands.Length; i++)
         {
@@ -62,6 +67,9 @@ public sealed class UiRenderer
         LastBatchBreaks = 0;
         _lastTexture = 0;
         _clips.Clear();
+        // A caller that skips PrepareTextures still gets new glyphs, and never two rebuilds a frame.
+        if (!_fontRefreshed) _font.Refresh();
+        _fontRefreshed = false;
         var shapes = GetShapesTexture();
         var shapesRect = GetShapesTextureRectangle();
         SetShapesTexture(_font.Font.Texture, _font.WhitePatch);

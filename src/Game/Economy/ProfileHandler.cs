@@ -75,9 +75,38 @@ public sealed class ProfileHandler : Component
     public int PendingIcon => _pendingIcon;
 
     // ---- stored profile ------------------------------------------------------------------------
-    public static string StoredName => SaveData.Store.GetString(SettingsKeys.UserName, DefaultName);
-    public static int StoredAge => SaveData.Store.GetInt(SettingsKeys.UserAge, DefaultAge);
-    public static int StoredIcon => SaveData.Store.GetInt(SettingsKeys.PlayerIcon, 0);
+    // The store is a file anyone can edit and older builds wrote with looser checks: a stored value
+    // that breaks today's rules reads as the default, so no display shows what the editor refuses.
+
+    /// <summary>The stored name, or <see cref="DefaultName"/> when the stored text fails <see cref="NameProblem"/>.</summary>
+    public static string StoredName
+    {
+        get
+        {
+            string stored = SaveData.Store.GetString(SettingsKeys.UserName, DefaultName);
+            return NameProblem(stored) == null ? stored.Trim() : DefaultName;
+        }
+    }
+
+    /// <summary>The stored age, or <see cref="DefaultAge"/> when it lies outside 10-100.</summary>
+    public static int StoredAge
+    {
+        get
+        {
+            int stored = SaveData.Store.GetInt(SettingsKeys.UserAge, DefaultAge);
+            return stored is >= MinAge and <= MaxAge ? stored : DefaultAge;
+        }
+    }
+
+    /// <summary>The stored picture index, 0 when negative; the upper bound is the caller's list.</summary>
+    public static int StoredIcon
+    {
+        get
+        {
+            int stored = SaveData.Store.GetInt(SettingsKeys.PlayerIcon, 0);
+            return stored >= 0 ? stored : 0;
+        }
+    }
 
     /// <summary>The first start writes the default profile, so every display has something to show.</summary>
     public static void EnsureDefaults()
@@ -95,13 +124,32 @@ public sealed class ProfileHandler : Component
     {
         string name = (typed ?? "").Trim();
         if (name.Length == 0) return "Please enter a name (4 to 12 characters).";
+        bool visible = false;
         foreach (char c in name)
         {
             if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029')
                 return "Names can use letters, digits, spaces and symbols only.";
+            // Format characters draw nothing yet change what is around them: zero-width spaces hide a
+            // name's length, direction overrides turn the text after them around on every display.
+            if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format)
+                return InvisibleMessage;
+            if (IsVisible(c)) visible = true;
         }
+        if (!visible) return "A name needs at least one visible character.";
         if (name.Length < MinNameLength || name.Length > MaxNameLength) return "Name must be 4 to 12 characters.";
         return null;
+    }
+
+    public const string InvisibleMessage = "Names cannot contain invisible or text-direction characters.";
+
+    // Marks draw only on top of another character, and the fillers below are letters by category
+    // that every font leaves blank.
+    private static bool IsVisible(char c)
+    {
+        if (char.IsWhiteSpace(c) || c is '\u115F' or '\u1160' or '\u3164' or '\uFFA0' or '\u2800') return false;
+        var category = CharUnicodeInfo.GetUnicodeCategory(c);
+        return category is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark
+            or UnicodeCategory.SpacingCombiningMark);
     }
 
     /// <summary>What is wrong with a typed age, or null when it is a whole number from 10 to 100.</summary>
@@ -344,8 +392,7 @@ public sealed class ProfileHandler : Component
         var ageProblem = AgeProblem(AgeText);
         SetFrame(_nameFrame, nameProblem == null);
         SetFrame(_ageFrame, ageProblem == null);
-        // A stored profile from an older build may not pass today's checks: the message appears
-        // as soon as the player starts editing, not the moment the editor opens.
+        // Messages wait for the player's first edit: opening the editor only fills the fields.
         ShowMessage(showMessage ? nameProblem ?? ageProblem ?? "" : "", true);
         UpdateConfirmButton();
     }

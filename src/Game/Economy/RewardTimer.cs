@@ -228,7 +228,7 @@ public sealed class RewardTimer : Component
             congratesPanel!.SetActive(true);
             SetCongratesChild(-1);
         }
-        SaveData.Instance.Coins += currentReward;
+        SaveData.Instance.AddCoins(currentReward);
         StartRoutine(delay());
     }
 
@@ -264,7 +264,7 @@ public sealed class RewardTimer : Component
         if (doubleButton != null) doubleButton.Interactable = false;
         currentReward *= 2;
         if (grandTotal != null) grandTotal.Content = Amount(currentReward);
-        SaveData.Instance.Coins += currentReward / 2;
+        SaveData.Instance.AddCoins(currentReward / 2);
         StartRoutine(AfterDoubling());
     }
 

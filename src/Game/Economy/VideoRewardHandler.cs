@@ -31,7 +31,7 @@ public sealed class VideoRewardHandler : Component
     /// </summary>
     public void GrantRewardForWatchingVideo()
     {
-        SaveData.Instance.Coins += rewardAmount;
+        SaveData.Instance.AddCoins(rewardAmount);
         if (congratesPanel.Exists())
         {
             congratesPanel!.SetActive(true);

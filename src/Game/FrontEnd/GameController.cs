@@ -329,14 +329,14 @@ public sealed class GameController : PanelTransitionOwner
         else
         {
             SetNumber(ui.levelCompleteReward, r.coinReward);
-            save.Coins += r.coinReward;
+            save.AddCoins(r.coinReward);
             _paidCoins = r.coinReward;
         }
         if (r.gemReward <= 0) ui.gameCompleteRewardGemsObj?.SetActive(false);
         else if (ui.levelCompleteGem.Exists())
         {
             SetNumber(ui.levelCompleteGem, r.gemReward);
-            save.Gems += r.gemReward;
+            save.AddGems(r.gemReward);
             _paidGems = r.gemReward;
         }
         // Without a label the gems are not paid, so the row would promise what was never given.
@@ -362,12 +362,12 @@ public sealed class GameController : PanelTransitionOwner
         var save = SaveData.Instance;
         if (_paidCoins > 0)
         {
-            save.Coins += _paidCoins;
+            save.AddCoins(_paidCoins);
             SetNumber(ui.levelCompleteReward, _paidCoins * 2);
         }
         if (_paidGems > 0)
         {
-            save.Gems += _paidGems;
+            save.AddGems(_paidGems);
             SetNumber(ui.levelCompleteGem, _paidGems * 2);
         }
         ui.doubleRewardBtn?.SetActive(false);

@@ -46,6 +46,15 @@ public sealed class AdHookTests
     }
 
     [Fact]
+    public void A_reward_on_a_full_purse_keeps_it_full_instead_of_turning_negative()
+    {
+        var (_, handler, _, _) = RewardButton(250);
+        SaveData.Instance.Coins = int.MaxValue;
+        handler.GrantRewardForWatchingVideo();
+        Assert.Equal(int.MaxValue, SaveData.Instance.Coins);
+    }
+
+    [Fact]
     public void A_reward_of_nothing_still_says_so()
     {
         var (_, handler, _, label) = RewardButton(0);

@@ -133,6 +133,21 @@ public sealed class ProfileHandlerTests
     [InlineData("ab\u0000cd", false)]
     [InlineData("abc\ndef", false)]
     [InlineData("ab\u001bcd", false)]
+    [InlineData("Иван", true)]
+    [InlineData("李小龙赛车", true)]
+    [InlineData("Zoë Racer", true)]
+    [InlineData("\u200B\u200B\u200B\u200B", false)] // zero-width spaces only
+    [InlineData("\u200B \u200B \u2060", false)]
+    [InlineData("ab\u200Bcd", false)]
+    [InlineData("ab\uFEFFcd", false)]
+    [InlineData("ab\u00ADcd", false)] // soft hyphen
+    [InlineData("\u202Erecaf", false)]
+    [InlineData("ab\u202Acd", false)]
+    [InlineData("ab\u2066cd", false)]
+    [InlineData("ab\u2069cd", false)]
+    [InlineData("\u3164\u3164\u3164\u3164", false)] // filler letters draw nothing
+    [InlineData("\u0301\u0301\u0301\u0301", false)] // marks with nothing to sit on
+    [InlineData("Jose\u0301", true)]
     public void Name_check(string name, bool valid) => Assert.Equal(valid, ProfileHandler.NameProblem(name) == null);
 
     [Theory]
@@ -156,6 +171,9 @@ public sealed class ProfileHandlerTests
     [InlineData("   ", "30", "Please enter a name (4 to 12 characters).")]
     [InlineData("", "30", "Please enter a name (4 to 12 characters).")]
     [InlineData("ab\u0007cd", "30", "Names can use letters, digits, spaces and symbols only.")]
+    [InlineData("\u200B\u200B\u200B\u200B", "30", "Names cannot contain invisible or text-direction characters.")]
+    [InlineData("Max\u202Exam", "30", "Names cannot contain invisible or text-direction characters.")]
+    [InlineData("\u3164\u3164\u3164\u3164", "30", "A name needs at least one visible character.")]
     [InlineData("Racer", "9", "Age must be between 10 and 100.")]
     [InlineData("Racer", "101", "Age must be between 10 and 100.")]
     [InlineData("Racer", "abc", "Age must be a whole number.")]
@@ -222,17 +240,26 @@ public sealed class ProfileHandlerTests
         Assert.Equal("", s.Handler.messageText.Content);
     }
 
-    // A profile stored by an older build may not pass today's checks; leaving untouched keeps it as it is.
+    // A profile stored by an older build, or edited by hand, may break today's rules: the broken
+    // value reads as its default, and leaving the editor untouched stores that default.
     [Theory]
-    [InlineData("Driver", 30, 2)]
-    [InlineData("abc", 30, 2)]
-    [InlineData("Driver", 5, 2)]
-    public void Back_with_untouched_fields_keeps_the_saved_profile(string name, int age, int icon)
+    [InlineData("Driver", 30, 2, "Driver", 30, 2)]
+    [InlineData("abc", 30, 2, "Player Name", 30, 2)]
+    [InlineData("Driver", 5, 2, "Driver", 18, 2)]
+    [InlineData("Driver", -7, -3, "Driver", 18, 0)]
+    [InlineData("Dri\u0007ver", 30, 2, "Player Name", 30, 2)]
+    [InlineData("\u200B\u200B\u200B\u200B", 30, 2, "Player Name", 30, 2)]
+    [InlineData("\u202Erecaf", 30, 2, "Player Name", 30, 2)]
+    public void A_stored_profile_outside_the_rules_reads_as_the_defaults_and_back_keeps_what_was_shown(
+        string name, int age, int icon, string shownName, int shownAge, int shownIcon)
     {
         var s = new ProfileScene(Saved(name, age, icon));
+        Assert.Equal(shownName, s.ChipName);
+        Assert.Equal(shownAge.ToString(), s.Handler.playerAgeText!.Content);
         s.Open();
+        Assert.Equal((shownName, shownAge.ToString()), (s.Handler.NameText, s.Handler.AgeText));
         s.Game.Click("Back");
-        Assert.Equal((name, age, icon), s.Stored());
+        Assert.Equal((shownName, shownAge, shownIcon), s.Stored());
         s.Game.Host.Advance(0.6f);
         Assert.False(s.Profile.Panel.ActiveSelf);
     }

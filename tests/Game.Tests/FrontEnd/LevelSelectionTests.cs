@@ -116,7 +116,7 @@ public sealed class LevelSelectionTests
     [InlineData(2, 2)] // after completing level index 0 once
     [InlineData(6, 6)]
     [InlineData(7, 6)] // progress past the playable levels still opens only those
-    [InlineData(0, 0)]
+    [InlineData(0, 1)] // a damaged count reads as the first level open
     public void Level_buttons_follow_the_unlocked_count_and_the_playable_levels(int unlocked, int open)
     {
         var (_, s) = Open(before: st => st.SetInt(SettingsKeys.Level, unlocked));

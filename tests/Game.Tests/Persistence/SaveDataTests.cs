@@ -1,4 +1,7 @@
+using CityDrive.Engine.Core;
 using CityDrive.Engine.Settings;
+using CityDrive.Engine.UI;
+using CityDrive.Game.Economy;
 using CityDrive.Game.Persistence;
 
 namespace CityDrive.Game.Tests.Persistence;
@@ -100,4 +103,87 @@ public sealed class SaveDataTests
     [InlineData(0, 0, 0)]
     public void Stored_indices_out_of_range_fall_back_to_the_default(int stored, int count, int expected) =>
         Assert.Equal(expected, SaveData.SafeIndex(stored, count));
+
+    [Theory]
+    [InlineData(SettingsKeys.Coins, -5000, 0)]
+    [InlineData(SettingsKeys.Coins, int.MinValue, 0)]
+    [InlineData(SettingsKeys.Gems, -1, 0)]
+    [InlineData(SettingsKeys.Level, 0, 1)]
+    [InlineData(SettingsKeys.Level, -3, 1)]
+    [InlineData(SettingsKeys.SelectedPlayer, -2, 0)]
+    [InlineData(SettingsKeys.PlayMode, 0, 1)]
+    [InlineData(SettingsKeys.PlayMode, 5, 1)]
+    [InlineData(SettingsKeys.PlayMode, 4, 4)]
+    [InlineData(SettingsKeys.Level, 7, 7)]
+    public void A_stored_value_outside_its_rules_reads_as_the_default(string key, int stored, int expected)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(key, stored);
+        SaveData.Bind(store);
+        var d = SaveData.Instance;
+        int read = key switch
+        {
+            SettingsKeys.Coins => d.Coins,
+            SettingsKeys.Gems => d.Gems,
+            SettingsKeys.Level => d.Level,
+            SettingsKeys.SelectedPlayer => d.finalPlayer,
+            _ => d.ModeID,
+        };
+        Assert.Equal(expected, read);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 100, int.MaxValue)]
+    [InlineData(int.MaxValue - 10, 100, int.MaxValue)]
+    [InlineData(50, -100, 0)]
+    [InlineData(-5000, 100, 100)] // a damaged balance counts as 0, not as a debt
+    [InlineData(0, int.MinValue, 0)]
+    [InlineData(100, 250, 350)]
+    public void Adding_to_a_balance_saturates_instead_of_overflowing(int balance, int amount, int expected)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(SettingsKeys.Coins, balance);
+        store.SetInt(SettingsKeys.Gems, balance);
+        SaveData.Bind(store);
+        SaveData.Instance.AddCoins(amount);
+        SaveData.Instance.AddGems(amount);
+        Assert.Equal((expected, expected), (store.GetInt(SettingsKeys.Coins), store.GetInt(SettingsKeys.Gems)));
+    }
+
+    [Fact]
+    public void A_negative_balance_is_never_written()
+    {
+        var store = new MemorySettingsStore();
+        SaveData.Bind(store);
+        SaveData.Instance.Coins = -5;
+        SaveData.Instance.Gems = int.MinValue;
+        Assert.Equal((0, 0), (store.GetInt(SettingsKeys.Coins), store.GetInt(SettingsKeys.Gems)));
+    }
+
+    [Fact]
+    public void A_damaged_balance_label_shows_zero_and_follows_the_next_award()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(SettingsKeys.Coins, -5000);
+        SaveData.Bind(store);
+        var host = new EngineHost(store);
+        var obj = host.CreateObject("Coins");
+        obj.SetActive(false); // the flags are set before the label subscribes, as a builder does
+        var label = obj.AddComponent<Text>();
+        var cash = obj.AddComponent<CashUpdate>();
+        cash.cash = true;
+        cash.CashText = label;
+        obj.SetActive(true);
+        host.Step();
+        try
+        {
+            Assert.Equal("0", label.Content);
+            SaveData.Instance.AddCoins(100);
+            Assert.Equal("100", label.Content);
+        }
+        finally
+        {
+            label.SceneObject.SetActive(false); // leaves the static event
+        }
+    }
 }
