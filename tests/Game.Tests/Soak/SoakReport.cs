@@ -1,0 +1,43 @@
+using System.Globalization;
+using System.Text;
+
+namespace CityDrive.Game.Tests.Soak;
+
+/// <summary>What one soak run did and every fault it saw, each with the frame and scene it happened in.</summary>
+public sealed class SoakReport
+{
+    public int Seed;
+    public int Frames;
+    public int Clicks, ButtonClicks, KeyTaps, KeyHolds, TextBursts, ForcedLoads, SceneChanges;
+    public int Purchases, Spends, Rewards, Warnings;
+    public double MaxFrameMs;
+    public string MaxFrameScene = "";
+    public double MaxLoadMs;
+    public string MaxLoadScene = "";
+    public double TotalMs;
+    public readonly List<string> Faults = new();
+    public readonly Dictionary<string, int> FramesPerScene = new(StringComparer.Ordinal);
+
+    public bool Passed => Faults.Count == 0;
+
+    public override string ToString()
+    {
+        var b = new StringBuilder();
+        var c = CultureInfo.InvariantCulture;
+        b.Append(c, $"soak seed {Seed}: {Frames} frames in {TotalMs / 1000.0:0.0} s, slowest frame {MaxFrameMs:0.0} ms ({MaxFrameScene}), ");
+        b.Append(c, $"slowest scene build {MaxLoadMs:0.0} ms ({MaxLoadScene})\n");
+        b.Append(c, $"  {Clicks} clicks ({ButtonClicks} on buttons), {KeyTaps} key taps, {KeyHolds} holds, {TextBursts} text bursts, ");
+        b.Append(c, $"{SceneChanges} scene changes ({ForcedLoads} forced)\n");
+        b.Append(c, $"  {Purchases} purchases, {Spends} payments, {Rewards} rewards, {Warnings} warnings logged\n");
+        b.Append("  frames per scene:");
+        foreach (var (scene, n) in FramesPerScene) b.Append(c, $" {scene} {n}");
+        b.Append('\n');
+        if (Faults.Count == 0) b.Append("  no faults\n");
+        else
+        {
+            b.Append(c, $"  {Faults.Count} fault(s):\n");
+            foreach (var f in Faults) b.Append("    ").Append(f).Append('\n');
+        }
+        return b.ToString();
+    }
+}
