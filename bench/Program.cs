@@ -11,6 +11,7 @@ public static class Program
         "       bench bike [frames=1800]\n" +
         "       bench weapons [frames=1500]\n" +
         "       bench heli [frames=1800]\n" +
+        "       bench soak [seed=1] [frames=60000]\n" +
         "       (scene \"Drive\": the gameplay scene with the player driving round the roads;\n" +
         "        \"Fly\": the player's helicopter circling over the city with its gun firing)";
 
@@ -24,6 +25,8 @@ public static class Program
             return WeaponsBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1500);
         if (args.Length >= 1 && args[0] == "heli")
             return HelicopterBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800);
+        if (args.Length >= 1 && args[0] == "soak")
+            return SoakBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 60000);
         if (args.Length < 2)
         {
             Console.Error.WriteLine(Usage);

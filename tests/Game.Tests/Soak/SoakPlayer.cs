@@ -28,7 +28,7 @@ public sealed class SoakPlayer
     public float StuckSeconds = 12f;
 
     /// <summary>The same for the gameplay scene, where there is more to do.</summary>
-    public float GameplayStuckSeconds = 25f;
+    public float GameplayStuckSeconds = 40f;
 
     /// <summary>
     /// Seconds without getting further along the round of scenes (menus back and forth, the loading
@@ -103,9 +103,21 @@ public sealed class SoakPlayer
         host.Scenes.SceneLoaded += _ => { _ledger.NewScene(); _report.SceneChanges++; _loadedThisFrame = true; };
     }
 
+    /// <summary>
+    /// Coins and gems in the purse when the run starts; left at -1 the seed picks them (none, some,
+    /// or plenty), so purchases get made and refused.
+    /// </summary>
+    public int StartCoins = -1, StartGems = -1;
+
     /// <summary>Starts the game at its first scene and plays <paramref name="frames"/> frames.</summary>
     public SoakReport Run(int frames)
     {
+        int coins = StartCoins >= 0 ? StartCoins : Purse(100_000);
+        int gems = StartGems >= 0 ? StartGems : Purse(500);
+        SaveData.Instance.Coins = coins;
+        SaveData.Instance.Gems = gems;
+        _report.StartCoins = coins;
+        _report.StartGems = gems;
         using var log = new LogRecorder(keepErrors: MaxFaults);
         var total = Stopwatch.StartNew();
         try
@@ -134,6 +146,8 @@ public sealed class SoakPlayer
         _report.Rewards = _ledger.Rewards;
         return _report;
     }
+
+    private int Purse(int plenty) => _rng.Next(3) switch { 0 => 0, 1 => _rng.Next(plenty / 100, plenty / 10), _ => plenty };
 
     private string Where() => string.Create(CultureInfo.InvariantCulture, $"frame {_frame}, {_host.Scenes.ActiveSceneName}");
 
@@ -170,6 +184,7 @@ public sealed class SoakPlayer
 
         if (scene != _scene)
         {
+            if (_report.Route.Count < 40) _report.Route.Add(scene);
             _scene = scene;
             _sceneSeconds = 0f;
             _noControlSeconds = 0f;
@@ -215,6 +230,7 @@ public sealed class SoakPlayer
         _progressSeconds = 0f;
         ReleaseEverything();
         _report.ForcedLoads++;
+        if (_report.Route.Count < 40) _report.Route.Add("(forced)");
         _host.Scenes.Load(next);
         _sceneSeconds = 0f;
     }
@@ -245,7 +261,7 @@ public sealed class SoakPlayer
         if (roll < 0.04) FocusField();
         else if (roll < 0.35) ClickButton();
         else if (roll < 0.5) ClickAnywhere();
-        else if (roll < 0.75) TapKey(Keys[_rng.Next(Keys.Length)]);
+        else if (roll < 0.75) TapKey(AnyKey());
         else if (roll < 0.87) HoldKey();
         else TypeText();
     }
@@ -261,7 +277,7 @@ public sealed class SoakPlayer
         }
         var b = _buttons[_rng.Next(_buttons.Count)];
         // A way out is taken less often than the rest, so the player gets somewhere before it goes back.
-        if (LeadsBack(b.Label) && _rng.Next(4) != 0) b = _buttons[_rng.Next(_buttons.Count)];
+        for (int i = 0; i < 3 && LeadsBack(b.Label); i++) b = _buttons[_rng.Next(_buttons.Count)];
         _report.ButtonClicks++;
         Press(b.ScreenRect.Center, _rng.Next(1, 4));
     }
@@ -319,7 +335,7 @@ public sealed class SoakPlayer
 
     private void HoldKey()
     {
-        var key = Keys[_rng.Next(Keys.Length)];
+        var key = AnyKey();
         if (IsHeld(key) || _held.Count >= 3) return;
         _report.KeyHolds++;
         _input.KeyDown(key);
@@ -352,6 +368,14 @@ public sealed class SoakPlayer
             if (label.Contains(w, StringComparison.OrdinalIgnoreCase)) return true;
         }
         return false;
+    }
+
+    /// <summary>Any key, with Escape (a way back in the menus) drawn less often outside play.</summary>
+    private Key AnyKey()
+    {
+        var key = Keys[_rng.Next(Keys.Length)];
+        if (key == Key.Escape && _scene != SceneNames.Gameplay && _rng.Next(4) != 0) key = Keys[_rng.Next(Keys.Length)];
+        return key;
     }
 
     private bool IsHeld(Key key)

@@ -10,12 +10,16 @@ public sealed class SoakReport
     public int Frames;
     public int Clicks, ButtonClicks, KeyTaps, KeyHolds, TextBursts, ForcedLoads, SceneChanges;
     public int Purchases, Spends, Rewards, Warnings;
+    public int StartCoins, StartGems;
     public double MaxFrameMs;
     public string MaxFrameScene = "";
     public double MaxLoadMs;
     public string MaxLoadScene = "";
     public double TotalMs;
     public readonly List<string> Faults = new();
+
+    /// <summary>The first scenes shown, in order; "(forced)" where the player loaded the next one itself.</summary>
+    public readonly List<string> Route = new();
     public readonly Dictionary<string, int> FramesPerScene = new(StringComparer.Ordinal);
 
     public bool Passed => Faults.Count == 0;
@@ -28,10 +32,11 @@ public sealed class SoakReport
         b.Append(c, $"slowest scene build {MaxLoadMs:0.0} ms ({MaxLoadScene})\n");
         b.Append(c, $"  {Clicks} clicks ({ButtonClicks} on buttons), {KeyTaps} key taps, {KeyHolds} holds, {TextBursts} text bursts, ");
         b.Append(c, $"{SceneChanges} scene changes ({ForcedLoads} forced)\n");
-        b.Append(c, $"  {Purchases} purchases, {Spends} payments, {Rewards} rewards, {Warnings} warnings logged\n");
+        b.Append(c, $"  started with {StartCoins} coins and {StartGems} gems; {Purchases} purchases, {Spends} payments, {Rewards} rewards, {Warnings} warnings logged\n");
         b.Append("  frames per scene:");
         foreach (var (scene, n) in FramesPerScene) b.Append(c, $" {scene} {n}");
         b.Append('\n');
+        b.Append("  route: ").Append(string.Join(" > ", Route)).Append('\n');
         if (Faults.Count == 0) b.Append("  no faults\n");
         else
         {
