@@ -5,6 +5,7 @@ using CityDrive.Engine.Rendering;
 using CityDrive.Engine.Settings;
 using CityDrive.Engine.UI;
 using CityDrive.Game;
+using CityDrive.Game.Persistence;
 using CityDrive.Game.Tests.Soak;
 
 namespace CityDrive.Bench;
@@ -28,6 +29,7 @@ public static class SoakBench
 
         var report = new SoakPlayer(host, input, store, seed).Run(Math.Max(1, frames));
         Console.Write(report.ToString());
+        Console.WriteLine($"  profile left as name \"{store.GetString(SettingsKeys.UserName)}\", age \"{store.GetString(SettingsKeys.UserAge)}\" ({store.GetInt(SettingsKeys.UserAge, -1)})");
         Console.WriteLine(report.Passed ? $"SUMMARY soak seed {seed}: passed" : $"SUMMARY soak seed {seed}: {report.Faults.Count} fault(s)");
         return report.Passed ? 0 : 3;
     }

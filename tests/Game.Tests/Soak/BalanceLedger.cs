@@ -42,6 +42,9 @@ public sealed class BalanceLedger : ISettingsStore
     public int Purchases { get; private set; }
     public int Rewards { get; private set; }
 
+    /// <summary>Every balance change by who made it ("Type.Method coins" → count), spends and rewards alike.</summary>
+    public Dictionary<string, int> ByPayer { get; } = new(StringComparer.Ordinal);
+
     /// <summary>A new scene (or the same one again) is a new level: its one-off rewards may pay again.</summary>
     public void NewScene() => ClearToken("GameController.");
 
@@ -118,6 +121,8 @@ public sealed class BalanceLedger : ISettingsStore
     {
         if (after < 0) Fault($"{key} written as {after} by {Payer()}");
         if (after == before) return;
+        string who = Payer() + " " + key + (after < before ? " -" : " +");
+        ByPayer[who] = ByPayer.GetValueOrDefault(who) + 1;
         if (after < before)
         {
             Spends++;

@@ -69,6 +69,7 @@ public sealed class SoakPlayer
     private readonly Random _rng;
     private readonly SoakReport _report;
     private readonly BalanceLedger _ledger;
+    private readonly ISettingsStore _store;
     private readonly List<UiButtonInfo> _buttons = new();
     private readonly List<(Key Key, int Until)> _held = new();
     private readonly UiSystem _ui;
@@ -97,6 +98,7 @@ public sealed class SoakPlayer
         _input = input;
         _rng = new Random(seed);
         _report = new SoakReport { Seed = seed };
+        _store = store;
         _ledger = new BalanceLedger(store, _report.Faults);
         _ui = host.RequireService<UiSystem>();
         SaveData.Bind(_ledger);
@@ -114,8 +116,9 @@ public sealed class SoakPlayer
     {
         int coins = StartCoins >= 0 ? StartCoins : Purse(100_000);
         int gems = StartGems >= 0 ? StartGems : Purse(500);
-        SaveData.Instance.Coins = coins;
-        SaveData.Instance.Gems = gems;
+        // Straight into the store: the purse is where the run starts, not a payment the ledger should see.
+        _store.SetInt(SettingsKeys.Coins, coins);
+        _store.SetInt(SettingsKeys.Gems, gems);
         _report.StartCoins = coins;
         _report.StartGems = gems;
         using var log = new LogRecorder(keepErrors: MaxFaults);
@@ -144,6 +147,7 @@ public sealed class SoakPlayer
         _report.Purchases = _ledger.Purchases;
         _report.Spends = _ledger.Spends;
         _report.Rewards = _ledger.Rewards;
+        foreach (var (payer, n) in _ledger.ByPayer) _report.Payers[payer] = n;
         return _report;
     }
 
@@ -216,6 +220,9 @@ public sealed class SoakPlayer
         float limit = scene == SceneNames.Gameplay ? GameplayStuckSeconds : StuckSeconds;
         if (_sceneSeconds > limit)
         {
+            // A splash or a loading screen that has not moved on by itself is stuck, whatever was pressed.
+            if (Array.IndexOf(TimedScenes, scene) >= 0)
+                _report.Faults.Add(string.Create(CultureInfo.InvariantCulture, $"{scene} did not move on in {limit:0} s ({Where()})"));
             // From a scene outside the round (the loading screen) the game goes on to the main menu.
             ForceScene(SceneRound[at < 0 ? 1 : (at + 1) % SceneRound.Length]);
         }
@@ -262,7 +269,8 @@ public sealed class SoakPlayer
         else if (roll < 0.35) ClickButton();
         else if (roll < 0.5) ClickAnywhere();
         else if (roll < 0.75) TapKey(AnyKey());
-        else if (roll < 0.87) HoldKey();
+        else if (roll < 0.85) HoldKey();
+        else if (roll < 0.9) Scroll();
         else TypeText();
     }
 
@@ -297,6 +305,13 @@ public sealed class SoakPlayer
         }
         _ui.Focus(fields[_rng.Next(fields.Count)]);
         _typeAt = _frame + 1;
+    }
+
+    /// <summary>The wheel, over a random point: lists scroll, the camera may zoom.</summary>
+    private void Scroll()
+    {
+        if (_pointerUpAt < 0) _input.PointerMove(RandomPoint(), false);
+        _input.Scroll((float)(_rng.NextDouble() * 6.0 - 3.0));
     }
 
     private void ClickAnywhere()

@@ -20,6 +20,7 @@ public sealed class SoakReport
 
     /// <summary>The first scenes shown, in order; "(forced)" where the player loaded the next one itself.</summary>
     public readonly List<string> Route = new();
+    public readonly Dictionary<string, int> Payers = new(StringComparer.Ordinal);
     public readonly Dictionary<string, int> FramesPerScene = new(StringComparer.Ordinal);
 
     public bool Passed => Faults.Count == 0;
@@ -33,6 +34,12 @@ public sealed class SoakReport
         b.Append(c, $"  {Clicks} clicks ({ButtonClicks} on buttons), {KeyTaps} key taps, {KeyHolds} holds, {TextBursts} text bursts, ");
         b.Append(c, $"{SceneChanges} scene changes ({ForcedLoads} forced)\n");
         b.Append(c, $"  started with {StartCoins} coins and {StartGems} gems; {Purchases} purchases, {Spends} payments, {Rewards} rewards, {Warnings} warnings logged\n");
+        if (Payers.Count > 0)
+        {
+            b.Append("  balance changes:");
+            foreach (var (payer, n) in Payers) b.Append(c, $" {payer} ×{n};");
+            b.Append('\n');
+        }
         b.Append("  frames per scene:");
         foreach (var (scene, n) in FramesPerScene) b.Append(c, $" {scene} {n}");
         b.Append('\n');
