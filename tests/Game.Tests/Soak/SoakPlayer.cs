@@ -83,6 +83,7 @@ public sealed class SoakPlayer
     private bool _blockedReported;
     private int _errorsSeen;
     private bool _loadedThisFrame;
+    private bool _quitSeen;
     private int _typeAt = -1;
     private int _lapBest = -1;
     private float _progressSeconds;
@@ -216,6 +217,18 @@ public sealed class SoakPlayer
             _progressSeconds = 0f;
         }
         _progressSeconds += Step;
+
+        if (_host.QuitRequested && !_quitSeen)
+        {
+            // The desktop app would close here; the player goes back to the first scene on the same save, as a
+            // player would. The host keeps its quit flag, so only the first quit of a run is seen.
+            _quitSeen = true;
+            _report.Relaunches++;
+            if (_report.Route.Count < 40) _report.Route.Add("(quit; first scene again)");
+            ReleaseEverything();
+            GameBootstrap.Start(_host);
+            return;
+        }
 
         float limit = scene == SceneNames.Gameplay ? GameplayStuckSeconds : StuckSeconds;
         if (_sceneSeconds > limit)
