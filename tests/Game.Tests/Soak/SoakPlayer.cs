@@ -4,6 +4,7 @@ using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Diagnostics;
 using CityDrive.Engine.Input;
+using CityDrive.Engine.Physics;
 using CityDrive.Engine.Settings;
 using CityDrive.Engine.UI;
 using CityDrive.Game.FrontEnd;
@@ -48,6 +49,9 @@ public sealed class SoakPlayer
     /// </summary>
     public double SlowLoadMs = 3000.0;
 
+    /// <summary>Frames between two looks at every physics body for a pose or speed that is not a number.</summary>
+    public int BodyCheckFrames = 30;
+
     /// <summary>A run stops collecting after this many faults; the first ones tell the story.</summary>
     public int MaxFaults = 40;
 
@@ -84,6 +88,8 @@ public sealed class SoakPlayer
     private int _errorsSeen;
     private bool _loadedThisFrame;
     private bool _quitSeen;
+    private string _lastAction = "";
+    private readonly HashSet<string> _badBodies = new(StringComparer.Ordinal);
     private int _typeAt = -1;
     private int _lapBest = -1;
     private float _progressSeconds;
@@ -175,7 +181,13 @@ public sealed class SoakPlayer
             if (ms > _report.MaxFrameMs)
             {
                 _report.MaxFrameMs = ms;
-                _report.MaxFrameScene = scene;
+                _report.MaxFrameScene = string.Create(CultureInfo.InvariantCulture,
+                    $"{scene}, {(scene == _scene ? _sceneSeconds : 0f):0.00} s in, after {_lastAction}");
+            }
+            if (scene == _scene && _sceneSeconds >= 1f && ms > _report.MaxSteadyFrameMs)
+            {
+                _report.MaxSteadyFrameMs = ms;
+                _report.MaxSteadyFrameScene = string.Create(CultureInfo.InvariantCulture, $"{scene}, {_sceneSeconds:0.0} s in, after {_lastAction}");
             }
             if (ms > SlowFrameMs) _report.Faults.Add(string.Create(CultureInfo.InvariantCulture, $"frame took {ms:0} ms ({Where()})"));
         }
@@ -186,6 +198,8 @@ public sealed class SoakPlayer
             string line = _errorsSeen < log.Errors.Count ? log.Errors[_errorsSeen] : "(more errors)";
             _report.Faults.Add($"error logged ({Where()}): {line}");
         }
+
+        if (BodyCheckFrames > 0 && _frame % BodyCheckFrames == 0) CheckBodies();
 
         if (scene != _scene)
         {
@@ -245,6 +259,19 @@ public sealed class SoakPlayer
         }
     }
 
+    /// <summary>A body gone to NaN or thrown out of the world spoils everything it touches, once per name.</summary>
+    private void CheckBodies()
+    {
+        foreach (var body in _host.FindObjectsOfType<Rigidbody>())
+        {
+            var p = body.Position;
+            var v = body.Velocity;
+            bool bad = !float.IsFinite(p.X + p.Y + p.Z) || !float.IsFinite(v.X + v.Y + v.Z) || p.Length() > 1e6f;
+            if (!bad || !_badBodies.Add(body.Name)) continue;
+            _report.Faults.Add(string.Create(CultureInfo.InvariantCulture, $"{body.Name} is at {p} moving at {v} ({Where()})"));
+        }
+    }
+
     private void ForceScene(string next)
     {
         _progressSeconds = 0f;
@@ -300,6 +327,7 @@ public sealed class SoakPlayer
         // A way out is taken less often than the rest, so the player gets somewhere before it goes back.
         for (int i = 0; i < 3 && LeadsBack(b.Label); i++) b = _buttons[_rng.Next(_buttons.Count)];
         _report.ButtonClicks++;
+        _lastAction = "a click on \"" + b.Label + "\"";
         Press(b.ScreenRect.Center, _rng.Next(1, 4));
     }
 
@@ -337,6 +365,7 @@ public sealed class SoakPlayer
             return;
         }
         Press(RandomPoint(), _rng.Next(1, 30));
+        _lastAction = "a click at " + _pointerAt.ToString("0", CultureInfo.InvariantCulture);
     }
 
     private void Press(Vector2 at, int frames)
@@ -357,6 +386,7 @@ public sealed class SoakPlayer
     {
         if (IsHeld(key)) return;
         _report.KeyTaps++;
+        _lastAction = "a tap of " + key;
         _input.KeyDown(key);
         _held.Add((key, _frame + _rng.Next(1, 4)));
     }
@@ -366,6 +396,7 @@ public sealed class SoakPlayer
         var key = AnyKey();
         if (IsHeld(key) || _held.Count >= 3) return;
         _report.KeyHolds++;
+        _lastAction = "holding " + key;
         _input.KeyDown(key);
         _held.Add((key, _frame + _rng.Next(20, 240)));
     }
@@ -379,6 +410,7 @@ public sealed class SoakPlayer
             return;
         }
         _report.TextBursts++;
+        _lastAction = "typing";
         int length = _rng.Next(8) == 0 ? _rng.Next(100, 400) : _rng.Next(1, 24);
         var chars = new char[length];
         for (int i = 0; i < length; i++) chars[i] = TextChars[_rng.Next(TextChars.Length)];

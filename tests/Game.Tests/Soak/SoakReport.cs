@@ -13,6 +13,9 @@ public sealed class SoakReport
     public int StartCoins, StartGems;
     public double MaxFrameMs;
     public string MaxFrameScene = "";
+    /// <summary>The slowest frame once a scene has run for a second: play, not its start.</summary>
+    public double MaxSteadyFrameMs;
+    public string MaxSteadyFrameScene = "";
     public double MaxLoadMs;
     public string MaxLoadScene = "";
     public double TotalMs;
@@ -31,6 +34,7 @@ public sealed class SoakReport
         var c = CultureInfo.InvariantCulture;
         b.Append(c, $"soak seed {Seed}: {Frames} frames in {TotalMs / 1000.0:0.0} s, slowest frame {MaxFrameMs:0.0} ms ({MaxFrameScene}), ");
         b.Append(c, $"slowest scene build {MaxLoadMs:0.0} ms ({MaxLoadScene})\n");
+        b.Append(c, $"  slowest frame a second or more into a scene {MaxSteadyFrameMs:0.0} ms ({MaxSteadyFrameScene})\n");
         b.Append(c, $"  {Clicks} clicks ({ButtonClicks} on buttons), {KeyTaps} key taps, {KeyHolds} holds, {TextBursts} text bursts, ");
         b.Append(c, $"{SceneChanges} scene changes ({ForcedLoads} forced), {Relaunches} relaunch after quitting\n");
         b.Append(c, $"  started with {StartCoins} coins and {StartGems} gems; {Purchases} purchases, {Spends} payments, {Rewards} rewards, {Warnings} warnings logged\n");
