@@ -12,6 +12,7 @@ public static class Program
         "       bench weapons [frames=1500]\n" +
         "       bench heli [frames=1800]\n" +
         "       bench overhead [seconds=5] [frames=300]\n" +
+        "       bench soak [seed=1] [frames=60000]\n" +
         "       (scene \"Drive\": the gameplay scene with the player driving round the roads;\n" +
         "        \"Fly\": the player's helicopter circling over the city with its gun firing)";
 
@@ -28,6 +29,8 @@ public static class Program
         if (args.Length >= 1 && args[0] == "overhead")
             return OverheadBench.Run(args.Length > 1 ? Math.Max(0.5, double.Parse(args[1], CultureInfo.InvariantCulture)) : 5.0,
                 args.Length > 2 ? Math.Max(1, int.Parse(args[2], CultureInfo.InvariantCulture)) : OverheadBench.DefaultFrames);
+        if (args.Length >= 1 && args[0] == "soak")
+            return SoakBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 60000);
         if (args.Length < 2)
         {
             Console.Error.WriteLine(Usage);
