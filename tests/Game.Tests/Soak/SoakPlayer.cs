@@ -49,6 +49,12 @@ public sealed class SoakPlayer
     /// </summary>
     public double SlowLoadMs = 3000.0;
 
+    /// <summary>
+    /// Coins and gems in the purse when the run starts; left at -1 the seed picks them (none, some,
+    /// or plenty), so purchases get made and refused.
+    /// </summary>
+    public int StartCoins = -1, StartGems = -1;
+
     /// <summary>Frames between two looks at every physics body for a pose or speed that is not a number.</summary>
     public int BodyCheckFrames = 30;
 
@@ -111,12 +117,6 @@ public sealed class SoakPlayer
         SaveData.Bind(_ledger);
         host.Scenes.SceneLoaded += _ => { _ledger.NewScene(); _report.SceneChanges++; _loadedThisFrame = true; };
     }
-
-    /// <summary>
-    /// Coins and gems in the purse when the run starts; left at -1 the seed picks them (none, some,
-    /// or plenty), so purchases get made and refused.
-    /// </summary>
-    public int StartCoins = -1, StartGems = -1;
 
     /// <summary>Starts the game at its first scene and plays <paramref name="frames"/> frames.</summary>
     public SoakReport Run(int frames)
