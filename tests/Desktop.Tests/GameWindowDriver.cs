@@ -15,8 +15,11 @@ public sealed class GameWindowDriver : IDisposable
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
     // Long enough that the press and the release land in different frames of a 60 Hz loop; xdotool's
-    // own click sends both at once and the game would see neither.
+    // own click sends both at once and the game would see neither. A game slowed down by a busy
+    // machine polls less often, so a press is held for a few of its frames as it reports them.
     private const int HoldMilliseconds = 120;
+    private const int MaxHoldMilliseconds = 600; // under the X server's key-repeat delay
+    private const double HoldFrames = 3;
 
     private readonly Process _process;
     private readonly StringBuilder _output = new();
@@ -150,7 +153,7 @@ public sealed class GameWindowDriver : IDisposable
         Xdotool("mousemove", "--window", id, x.ToString(), y.ToString());
         Thread.Sleep(60);
         Xdotool("mousedown", "1");
-        Thread.Sleep(HoldMilliseconds);
+        Thread.Sleep(PressMilliseconds());
         Xdotool("mouseup", "1");
     }
 
@@ -159,7 +162,7 @@ public sealed class GameWindowDriver : IDisposable
     {
         FocusWindow();
         Xdotool("keydown", keyName);
-        Thread.Sleep(HoldMilliseconds);
+        Thread.Sleep(PressMilliseconds());
         Xdotool("keyup", keyName);
     }
 
@@ -170,6 +173,14 @@ public sealed class GameWindowDriver : IDisposable
         Xdotool("keydown", keyName);
         Thread.Sleep(duration);
         Xdotool("keyup", keyName);
+    }
+
+    /// <summary>How long a single press is held: a few of the game's frames at its last reported rate.</summary>
+    private int PressMilliseconds()
+    {
+        double fps = File.Exists(StatePath) ? ReadState().Fps : 0;
+        if (fps <= 0) return HoldMilliseconds;
+        return Math.Clamp((int)(HoldFrames * 1000 / fps), HoldMilliseconds, MaxHoldMilliseconds);
     }
 
     public void TypeText(string text)
