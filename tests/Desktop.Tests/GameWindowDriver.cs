@@ -65,8 +65,7 @@ public sealed class GameWindowDriver : IDisposable
         start.ArgumentList.Add(dll);
         start.Environment["CITYDRIVE_CONFIG_DIR"] = configDir;
         start.Environment["CITYDRIVE_AUTOMATION_DIR"] = automationDir;
-        // The test run keeps the software rasterizer on one thread for its in-process windows (see
-        // test.sh); the game itself draws as a player's machine would.
+        // The game draws as a player's machine would, whatever rasterizer setting the caller runs with.
         start.Environment.Remove("LP_NUM_THREADS");
         if (environment != null) foreach (var (k, v) in environment) start.Environment[k] = v;
 
