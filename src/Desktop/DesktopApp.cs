@@ -82,6 +82,9 @@ public sealed class DesktopApp
         if (!Options.Uncapped) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(Options.Width, Options.Height, Options.Title);
+        // raylib logs a window or GL context it could not create and carries on; every GL call after
+        // that would silently do nothing (shaders "fail to compile", frames stay black).
+        if (!IsWindowReady()) throw new InvalidOperationException("The game window could not be opened: no window or GL context was created.");
         SetWindowMinSize(WindowOptions.MinWidth, WindowOptions.MinHeight);
         // Escape is the game's back key, never a way out of the window.
         SetExitKey(KeyboardKey.Null);

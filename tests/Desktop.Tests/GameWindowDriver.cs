@@ -15,8 +15,11 @@ public sealed class GameWindowDriver : IDisposable
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
     // Long enough that the press and the release land in different frames of a 60 Hz loop; xdotool's
-    // own click sends both at once and the game would see neither.
+    // own click sends both at once and the game would see neither. A game slowed down by a busy
+    // machine polls less often, so a press is held for a few of its frames as it reports them.
     private const int HoldMilliseconds = 120;
+    private const int MaxHoldMilliseconds = 600; // under the X server's key-repeat delay
+    private const double HoldFrames = 3;
 
     private readonly Process _process;
     private readonly StringBuilder _output = new();
@@ -62,8 +65,7 @@ public sealed class GameWindowDriver : IDisposable
         start.ArgumentList.Add(dll);
         start.Environment["CITYDRIVE_CONFIG_DIR"] = configDir;
         start.Environment["CITYDRIVE_AUTOMATION_DIR"] = automationDir;
-        // The test run keeps the software rasterizer on one thread for its in-process windows (see
-        // test.sh); the game itself draws as a player's machine would.
+        // The game draws as a player's machine would, whatever rasterizer setting the caller runs with.
         start.Environment.Remove("LP_NUM_THREADS");
         if (environment != null) foreach (var (k, v) in environment) start.Environment[k] = v;
 
@@ -150,7 +152,7 @@ public sealed class GameWindowDriver : IDisposable
         Xdotool("mousemove", "--window", id, x.ToString(), y.ToString());
         Thread.Sleep(60);
         Xdotool("mousedown", "1");
-        Thread.Sleep(HoldMilliseconds);
+        Thread.Sleep(PressMilliseconds());
         Xdotool("mouseup", "1");
     }
 
@@ -159,7 +161,7 @@ public sealed class GameWindowDriver : IDisposable
     {
         FocusWindow();
         Xdotool("keydown", keyName);
-        Thread.Sleep(HoldMilliseconds);
+        Thread.Sleep(PressMilliseconds());
         Xdotool("keyup", keyName);
     }
 
@@ -170,6 +172,14 @@ public sealed class GameWindowDriver : IDisposable
         Xdotool("keydown", keyName);
         Thread.Sleep(duration);
         Xdotool("keyup", keyName);
+    }
+
+    /// <summary>How long a single press is held: a few of the game's frames at its last reported rate.</summary>
+    private int PressMilliseconds()
+    {
+        double fps = File.Exists(StatePath) ? ReadState().Fps : 0;
+        if (fps <= 0) return HoldMilliseconds;
+        return Math.Clamp((int)(HoldFrames * 1000 / fps), HoldMilliseconds, MaxHoldMilliseconds);
     }
 
     public void TypeText(string text)

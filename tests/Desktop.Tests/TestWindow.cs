@@ -1,24 +1,22 @@
+using CityDrive.Desktop.Rendering;
 using CityDrive.Desktop.UI;
-using CityDrive.Desktop.Window;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace CityDrive.Desktop.Tests;
 
 /// <summary>
-/// A real game window for in-process drawing tests, opened and closed within one test (GL is bound
-/// to the opening thread). Each <see cref="Frame"/> clears to black, runs the drawing and returns the
-/// pixels read back before the swap.
+/// What an in-process drawing test sees of the <see cref="SharedWindow"/>: valid only inside the
+/// test body that <see cref="SharedWindow.Run"/> runs on the window's GL thread. Each
+/// <see cref="Frame"/> clears to black, runs the drawing and returns the pixels read back before the swap.
 /// </summary>
-public sealed class TestWindow : IDisposable
+public sealed class TestWindow
 {
     private readonly DesktopApp _app;
 
-    public TestWindow(int width = 640, int height = 360)
+    internal TestWindow(DesktopApp app)
     {
-        DisplayGuard.Require();
-        _app = new DesktopApp(new WindowOptions { Width = width, Height = height, Resizable = false, Msaa = false, Uncapped = true, Title = "CityDrive test" });
-        _app.OpenWindow();
+        _app = app;
     }
 
     public UiFont Font => _app.Font!;
@@ -28,12 +26,29 @@ public sealed class TestWindow : IDisposable
     public ScreenPixels Frame(Action draw)
     {
         BeginDrawing();
-        ClearBackground(Color.Black);
-        draw();
-        var pixels = ScreenPixels.Capture();
-        EndDrawing();
-        return pixels;
+        try
+        {
+            ClearBackground(Color.Black);
+            draw();
+            return ScreenPixels.Capture();
+        }
+        finally
+        {
+            // Even when the drawing fails: the next test must not start inside this test's frame.
+            EndDrawing();
+        }
     }
 
-    public void Dispose() => _app.Close();
+    /// <summary>A scene renderer of the test's own; a shader of it that did not compile fails the test.</summary>
+    public SceneRenderer NewSceneRenderer()
+    {
+        var renderer = new SceneRenderer();
+        renderer.Initialize();
+        if (renderer.ShaderFailures.Count > 0)
+        {
+            renderer.Unload();
+            Assert.Fail($"Shaders did not compile: {string.Join(", ", renderer.ShaderFailures)} (the GL log above says why).");
+        }
+        return renderer;
+    }
 }

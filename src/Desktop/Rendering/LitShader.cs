@@ -19,8 +19,8 @@ internal sealed unsafe class LitShader
     public LitShader(bool instanced)
     {
         string vs = instanced ? ShaderSources.LitVertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n") : ShaderSources.LitVertex;
-        Shader = Raylib.LoadShaderFromMemory(vs, ShaderSources.LitFragment);
-        Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        Shader = ShaderCompile.Load(vs, ShaderSources.LitFragment, out bool valid);
+        Valid = valid;
         if (instanced && Valid)
         {
             // raylib 5.5 feeds the per-instance matrix to the attribute found in the model-matrix slot.

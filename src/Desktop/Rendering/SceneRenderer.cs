@@ -33,6 +33,7 @@ public sealed unsafe partial class SceneRenderer
     private LitShader? _lit;
     private LitShader? _litInstanced;
     private SkyPass? _sky;
+    private readonly List<string> _shaderFailures = new();
     private long _frameIndex;
     private int _trianglesSinceFlush;
 
@@ -46,6 +47,12 @@ public sealed unsafe partial class SceneRenderer
     public TextureCache Textures { get; } = new();
 
     public bool IsInitialized { get; private set; }
+
+    /// <summary>
+    /// The shaders that did not compile when <see cref="Initialize"/> ran; empty when all did. The
+    /// renderer still draws without them (flat or one by one), so only this list tells the fault apart.
+    /// </summary>
+    public IReadOnlyList<string> ShaderFailures => _shaderFailures;
 
     /// <summary>Draw calls of the last <see cref="Render"/>, the sky included.</summary>
     public int DrawCalls { get; private set; }
@@ -75,10 +82,30 @@ public sealed unsafe partial class SceneRenderer
         _lit = new LitShader(false);
         _litInstanced = new LitShader(true);
         _sky = new SkyPass();
-        if (!_lit.Valid) Log.Error("The lit shader did not compile; no 3D geometry is drawn.");
-        if (!_litInstanced.Valid) Log.Error("The instanced shader did not compile; repeated props are drawn one by one.");
-        if (!_sky.Valid) Log.Error("The sky shader did not compile; cameras clear to the horizon colour.");
+        _shaderFailures.Clear();
+        if (!_lit.Valid) ShaderFailed("lit", "The lit shader did not compile; no 3D geometry is drawn.");
+        if (!_litInstanced.Valid) ShaderFailed("instanced", "The instanced shader did not compile; repeated props are drawn one by one.");
+        if (!_sky.Valid) ShaderFailed("sky", "The sky shader did not compile; cameras clear to the horizon colour.");
         IsInitialized = true;
+    }
+
+    /// <summary>
+    /// Compiles the sky's feature variants that would otherwise wait for a sky that uses them, adding
+    /// any that fail to <see cref="ShaderFailures"/>.
+    /// </summary>
+    internal void CompileEveryVariant()
+    {
+        if (_sky == null) throw new InvalidOperationException("Initialize the renderer first.");
+        foreach (int features in _sky.CompileEveryVariant())
+        {
+            if (features != 0) ShaderFailed($"sky variant {features}", $"The sky shader variant {features} did not compile; that sky falls back to the plain one.");
+        }
+    }
+
+    private void ShaderFailed(string name, string message)
+    {
+        _shaderFailures.Add(name);
+        Log.Error(message);
     }
 
     /// <summary>Frees every GPU resource this renderer made. Call before CloseWindow; freeing after it crashes.</summary>

@@ -74,6 +74,17 @@ internal sealed unsafe class SkyPass
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Compiles every feature set now instead of on first use; returns the feature masks that failed.</summary>
+    public List<int> CompileEveryVariant()
+    {
+        var failed = new List<int>();
+        for (int features = 0; features < _variants.Length; features++)
+        {
+            if (!Get(features).Valid) failed.Add(features);
+        }
+        return failed;
+    }
+
     public void Unload()
     {
         foreach (var v in _variants)
@@ -97,8 +108,8 @@ internal sealed unsafe class SkyPass
         string defines = ((features & FeatureSun) != 0 ? "#define SUN\n" : "") + ((features & FeatureClouds) != 0 ? "#define CLOUDS\n" : "") +
                          ((features & FeatureStars) != 0 ? "#define STARS\n" : "");
         string fs = ShaderSources.SkyFragment.Replace("#version 330\n", "#version 330\n" + defines);
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, fs);
-        v = new Variant { Shader = shader, Valid = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault() };
+        var shader = ShaderCompile.Load(ShaderSources.SkyVertex, fs, out bool valid);
+        v = new Variant { Shader = shader, Valid = valid };
         v.Right = Raylib.GetShaderLocation(shader, "camRight");
         v.Up = Raylib.GetShaderLocation(shader, "camUp");
         v.Forward = Raylib.GetShaderLocation(shader, "camForward");
