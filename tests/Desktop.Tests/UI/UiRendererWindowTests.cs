@@ -155,25 +155,27 @@ public sealed class UiRendererWindowTests
     [Fact]
     public void Cyrillic_text_gets_its_own_glyphs_from_the_next_frame_on()
     {
-        using var window = new TestWindow();
-        var font = window.Font;
-        int rebuilds = font.Rebuilds;
-        var name = new UiDrawList();
-        name.Text(new RectF(20, 20, 600, 100), "Жёлтый", 48, Color.White, TextAlign.TopLeft);
-        var marks = new UiDrawList();
-        marks.Text(new RectF(20, 20, 600, 100), "??????", 48, Color.White, TextAlign.TopLeft);
+        _window.Run(640, 360, window =>
+        {
+            var font = window.Font;
+            int rebuilds = font.Rebuilds;
+            var name = new UiDrawList();
+            name.Text(new RectF(20, 20, 600, 100), "Жёлтый", 48, Color.White, TextAlign.TopLeft);
+            var marks = new UiDrawList();
+            marks.Text(new RectF(20, 20, 600, 100), "??????", 48, Color.White, TextAlign.TopLeft);
 
-        window.Frame(() => window.Ui.Draw(name)); // asks for the letters
-        var drawn = window.Frame(() => window.Ui.Draw(name));
-        var fallback = window.Frame(() => window.Ui.Draw(marks));
+            window.Frame(() => window.Ui.Draw(name)); // asks for the letters
+            var drawn = window.Frame(() => window.Ui.Draw(name));
+            var fallback = window.Frame(() => window.Ui.Draw(marks));
 
-        Assert.Equal(rebuilds + 1, font.Rebuilds);
-        foreach (char c in "Жёлтый") Assert.Equal(c, font.GlyphCodepoint(font.GlyphIndex(c)));
-        Assert.NotEqual(drawn.BrightBounds(0, 0, drawn.Width, drawn.Height), fallback.BrightBounds(0, 0, fallback.Width, fallback.Height));
+            Assert.Equal(rebuilds + 1, font.Rebuilds);
+            foreach (char c in "Жёлтый") Assert.Equal(c, font.GlyphCodepoint(font.GlyphIndex(c)));
+            Assert.NotEqual(drawn.BrightBounds(0, 0, drawn.Width, drawn.Height), fallback.BrightBounds(0, 0, fallback.Width, fallback.Height));
 
-        // The white patch moved with the new atlas: a panel still draws solid.
-        var panel = new UiDrawList();
-        panel.Rect(new RectF(10, 10, 100, 50), Red);
-        Assert.True(window.Frame(() => window.Ui.Draw(panel)).IsNear(60, 35, 255, 0, 0));
+            // The white patch moved with the new atlas: a panel still draws solid.
+            var panel = new UiDrawList();
+            panel.Rect(new RectF(10, 10, 100, 50), Red);
+            Assert.True(window.Frame(() => window.Ui.Draw(panel)).IsNear(60, 35, 255, 0, 0));
+        });
     }
 }
