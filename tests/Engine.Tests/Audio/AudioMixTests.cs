@@ -4,6 +4,7 @@ using CityDrive.Engine.Audio;
 namespace CityDrive.Engine.Tests.Audio;
 
 /// <summary>What <see cref="AudioSystem.Mix"/> renders.</summary>
+[Collection(RunsAlone.Name)]
 public sealed class AudioMixTests
 {
     private const int Rate = AudioRig.Rate;

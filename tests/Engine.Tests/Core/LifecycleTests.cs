@@ -2,6 +2,7 @@ using CityDrive.Engine.Core;
 
 namespace CityDrive.Engine.Tests.Core;
 
+[Collection(RunsAlone.Name)]
 public sealed class LifecycleTests
 {
     /// <summary>Writes every hook it receives into a shared journal.</summary>

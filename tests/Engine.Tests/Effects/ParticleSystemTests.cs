@@ -6,6 +6,7 @@ using CityDrive.Engine.Rendering;
 
 namespace CityDrive.Engine.Tests.Effects;
 
+[Collection(RunsAlone.Name)]
 public sealed class ParticleSystemTests
 {
     private static (EngineHost Host, ParticleSystem System) Make(Action<ParticleSystem>? configure = null, bool withCamera = false)

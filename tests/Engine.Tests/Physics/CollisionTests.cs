@@ -4,6 +4,7 @@ using CityDrive.Engine.Physics;
 
 namespace CityDrive.Engine.Tests.Physics;
 
+[Collection(RunsAlone.Name)]
 public sealed class CollisionTests
 {
     private sealed class CollisionLog : Component
@@ -91,9 +92,12 @@ public sealed class CollisionTests
         var hits = new List<RaycastHit>();
         var overlaps = new List<Collider>();
         s.Steps(100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        // Every call of the measured loop once unmeasured: a method first called inside the measured loop is
+        // compiled there, and its compilation allocates on this thread unless another test called it first.
+        long before = 0;
+        for (int i = -1; i < 50; i++)
         {
+            if (i == 0) before = GC.GetAllocatedBytesForCurrentThread();
             foreach (var rb in bodies) rb.AddForce(new Vector3(0.5f, 0, 0), ForceMode.Acceleration); // kept awake
             s.Host.RunFrame(PhysicsScene.Dt);
             s.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, PhysicsWorld.AllLayers, out _);

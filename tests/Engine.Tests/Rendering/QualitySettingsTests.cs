@@ -3,6 +3,7 @@ using CityDrive.Engine.Rendering;
 
 namespace CityDrive.Engine.Tests.Rendering;
 
+[Collection(RunsAlone.Name)]
 public sealed class QualitySettingsTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using CityDrive.Engine.Settings;
 namespace CityDrive.Engine.Tests.Settings;
 
 /// <summary>What every store promises, in memory and on file alike.</summary>
+[Collection(RunsAlone.Name)]
 public sealed class SettingsStoreTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

@@ -6,6 +6,7 @@ using CityDrive.Kits.CameraRig;
 
 namespace CityDrive.Kits.Tests.CameraRig;
 
+[Collection(RunsAlone.Name)]
 public sealed class CameraRigTests
 {
     private const float Dt = 0.05f;

@@ -4,6 +4,7 @@ using CityDrive.Kits.Car;
 
 namespace CityDrive.Kits.Tests.Car;
 
+[Collection(RunsAlone.Name)]
 public sealed class CarKitTests
 {
     [Fact]

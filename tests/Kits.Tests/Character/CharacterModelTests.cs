@@ -5,6 +5,7 @@ using CityDrive.Kits.Character;
 
 namespace CityDrive.Kits.Tests.Character;
 
+[Collection(RunsAlone.Name)]
 public sealed class CharacterModelTests
 {
     [Fact]
@@ -79,7 +80,10 @@ public sealed class CharacterModelTests
         using var s = new CharacterScene();
         ThirdPersonCamera.Create(s.Host, s.Root.Transform);
         s.Hold(Key.W);
-        s.Seconds(1f); // warm up: contacts made, code jitted
+        s.Seconds(1f); // contacts made
+        // The same walk once unmeasured: a method first called inside the measured steps is compiled
+        // there, and its compilation allocates on this thread unless another test happened to call it first.
+        s.Steps(300);
         long before = GC.GetAllocatedBytesForCurrentThread();
         s.Steps(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

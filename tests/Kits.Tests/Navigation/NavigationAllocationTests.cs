@@ -6,6 +6,7 @@ using CityDrive.Kits.Navigation;
 
 namespace CityDrive.Kits.Tests.Navigation;
 
+[Collection(RunsAlone.Name)]
 public sealed class NavigationAllocationTests
 {
     [Fact]

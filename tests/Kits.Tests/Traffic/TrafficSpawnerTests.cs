@@ -6,6 +6,7 @@ using CityDrive.Kits.Traffic;
 
 namespace CityDrive.Kits.Tests.Traffic;
 
+[Collection(RunsAlone.Name)]
 public sealed class TrafficSpawnerTests
 {
     private static float Yaw(Quaternion q)

@@ -4,6 +4,7 @@ using CityDrive.Kits.Weapons;
 
 namespace CityDrive.Kits.Tests.Weapons;
 
+[Collection(RunsAlone.Name)]
 public sealed class WeaponLauncherTests
 {
     [Fact]
