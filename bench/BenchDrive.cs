@@ -17,6 +17,15 @@ public static class BenchDrive
     /// <summary>The scene to load for a bench name.</summary>
     public static string SceneFor(string name) => name == SceneName || name == BenchFly.SceneName ? "Gameplay" : name;
 
+    /// <summary>Gets the player into the parked vehicle of <paramref name="volume"/>, as its enter button would; returns the live vehicle.</summary>
+    public static SceneObject? Board(ControllerDetection detection, SceneObject volume)
+    {
+        detection.controller = volume;
+        detection.controllerName = detection.CollectableTag;
+        detection.OnGetInButtonPressed();
+        return detection.obj1;
+    }
+
     /// <summary>Gets the player into the kept car and hands it to the autopilot; false when the scene has none.</summary>
     public static bool Begin(EngineHost host)
     {
@@ -30,10 +39,7 @@ public static class BenchDrive
             if (parked != null) volume = parked.Transform.Find("EntryVolume")?.SceneObject;
         }
         if (volume == null) return false;
-        detection.controller = volume;
-        detection.controllerName = detection.CollectableTag;
-        detection.OnGetInButtonPressed();
-        var car = detection.obj1?.GetComponent<CarController>();
+        var car = Board(detection, volume)?.GetComponent<CarController>();
         if (car == null) return false;
         var keys = car.GetComponent<CarInput>();
         if (keys != null) keys.Enabled = false;

@@ -19,13 +19,9 @@ public static class BenchFly
     {
         GameController.instance?.closeLevelObjective();
         var detection = ControllerDetection.Instance;
-        var parked = host.Find("Parked helicopter 0");
-        var volume = parked?.Transform.Find("EntryVolume")?.SceneObject;
+        var volume = host.Find("Parked helicopter 0")?.Transform.Find("EntryVolume")?.SceneObject;
         if (detection == null || volume == null) return false;
-        detection.controller = volume;
-        detection.controllerName = detection.CollectableTag;
-        detection.OnGetInButtonPressed();
-        var heli = detection.obj1?.GetComponent<HelicopterController>();
+        var heli = BenchDrive.Board(detection, volume)?.GetComponent<HelicopterController>();
         var hud = HeliButtons.For(host);
         if (heli == null || hud == null) return false;
         var pilot = host.CreateObject("Flight autopilot").AddComponent<BenchFlightPilot>();

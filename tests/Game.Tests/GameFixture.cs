@@ -38,6 +38,26 @@ public sealed class GameFixture
         return this;
     }
 
+    /// <summary>The play scene with its objective read: the player on foot at the start.</summary>
+    public GameFixture OnFootInTheCity()
+    {
+        Load("Gameplay");
+        Host.Step(5);
+        Click("Let's go");
+        Host.Advance(1f);
+        return this;
+    }
+
+    /// <summary>Gets into the parked vehicle <paramref name="parked"/> through its entry volume, as its enter button would; returns the live vehicle.</summary>
+    public SceneObject? GetInto(SceneObject parked)
+    {
+        var detection = CityDrive.Game.OpenWorld.ControllerDetection.Instance!;
+        detection.controller = parked.Transform.Find("EntryVolume")!.SceneObject;
+        detection.controllerName = detection.CollectableTag;
+        detection.OnGetInButtonPressed();
+        return detection.obj1;
+    }
+
     public GameFixture Load(string scene)
     {
         Host.Scenes.Load(scene);

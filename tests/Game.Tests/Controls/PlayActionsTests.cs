@@ -15,10 +15,7 @@ public sealed class PlayActionsTests
     [Fact]
     public void While_a_text_field_is_typed_in_the_move_keys_neither_walk_nor_drive_and_the_entry_key_does_not_get_in()
     {
-        var game = new GameFixture().Load("Gameplay");
-        game.Host.Step(5);
-        game.Click("Let's go");
-        game.Host.Advance(1f);
+        var game = new GameFixture().OnFootInTheCity();
         var player = game.Host.Find("Player")!;
         var parked = game.Host.Find("Parked car 0")!;
         var body = parked.Transform.Find("Body")!.SceneObject.GetComponent<Engine.Physics.BoxCollider>()!;

@@ -13,10 +13,7 @@ public sealed class GameplayFlightTests
     [Fact]
     public void A_player_boards_the_helipad_helicopter_climbs_flies_cannot_get_out_aloft_lands_and_gets_out()
     {
-        var game = new GameFixture().Load("Gameplay");
-        game.Host.Step(5);
-        game.Click("Let's go");
-        game.Host.Advance(1f);
+        var game = new GameFixture().OnFootInTheCity();
         var parked = game.Host.Find("Parked helicopter 0")!;
         Assert.NotNull(parked);
         var player = game.Host.Find("Player")!;

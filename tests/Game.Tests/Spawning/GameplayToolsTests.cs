@@ -10,15 +10,6 @@ namespace CityDrive.Game.Tests.Spawning;
 /// <summary>The vehicle tools in the real play scene, driven through their keys as a player would.</summary>
 public sealed class GameplayToolsTests
 {
-    private static GameFixture OnFootInTheCity()
-    {
-        var game = new GameFixture().Load("Gameplay");
-        game.Host.Step(5);
-        game.Click("Let's go");
-        game.Host.Advance(1f);
-        return game;
-    }
-
     private static void Tap(GameFixture game, Key key)
     {
         game.Input.KeyDown(key);
@@ -30,7 +21,7 @@ public sealed class GameplayToolsTests
     [Fact]
     public void A_typed_cheat_code_brings_its_car_in_front_of_the_walker_and_escape_closes_the_keypad_without_pausing()
     {
-        var game = OnFootInTheCity();
+        var game = new GameFixture().OnFootInTheCity();
         var player = game.Host.Find("Player")!;
         var keypad = game.Find<CheatKeypadPanel>();
         Tap(game, Key.Grave);
@@ -60,7 +51,7 @@ public sealed class GameplayToolsTests
     [Fact]
     public void The_spawn_menu_brings_the_chosen_car_and_a_ramp_drops_in_front_of_it_once_driven()
     {
-        var game = OnFootInTheCity();
+        var game = new GameFixture().OnFootInTheCity();
         var spawner = game.Find<CarSpawnerManager>();
         Tap(game, Key.V);
         Tap(game, Key.Digit1);
@@ -69,9 +60,7 @@ public sealed class GameplayToolsTests
 
         // Get into it and drop a ramp with J.
         var detection = ControllerDetection.Instance!;
-        detection.controller = copy.Transform.Find("EntryVolume")!.SceneObject;
-        detection.controllerName = detection.CollectableTag;
-        detection.OnGetInButtonPressed();
+        game.GetInto(copy);
         game.Host.Advance(1f);
         var jump = game.Find<JumpPlatformManager>();
         Assert.Same(detection.obj1!.Transform, jump.playerTransform);

@@ -11,18 +11,13 @@ public sealed class GameplayTankTests
     [Fact]
     public void The_city_tank_is_entered_as_a_car_shows_its_gun_controls_and_fires_on_ctrl_aimed_by_the_car_camera()
     {
-        var game = new GameFixture().Load("Gameplay");
-        game.Host.Step(5);
-        game.Click("Let's go");
-        game.Host.Advance(1f);
+        var game = new GameFixture().OnFootInTheCity();
         var parked = game.Host.Find("Parked tank")!;
         Assert.NotNull(parked);
         var detection = ControllerDetection.Instance!;
         Assert.False(detection.weapon1!.SceneObject.ActiveInHierarchy, "no gun controls on foot");
 
-        detection.controller = parked.Transform.Find("EntryVolume")!.SceneObject;
-        detection.controllerName = detection.CollectableTag;
-        detection.OnGetInButtonPressed();
+        game.GetInto(parked);
         game.Host.Advance(1f);
         var live = detection.obj1!;
         var tank = live.GetComponent<TankWeapon>()!;
@@ -42,8 +37,7 @@ public sealed class GameplayTankTests
         detection.OnGetOutButtonPressed();
         game.Host.Advance(1.5f);
         var parkedCar = game.Host.Find("Parked car 0")!;
-        detection.controller = parkedCar.Transform.Find("EntryVolume")!.SceneObject;
-        detection.OnGetInButtonPressed();
+        game.GetInto(parkedCar);
         game.Host.Advance(0.5f);
         Assert.False(detection.weapon1.SceneObject.ActiveInHierarchy);
     }
