@@ -13,6 +13,7 @@ public static class Program
         "       bench heli [frames=1800]\n" +
         "       bench overhead [seconds=5] [frames=300]\n" +
         "       bench soak [seed=1] [frames=60000]\n" +
+        "       bench views <out-dir> [compare-dir] [frames=60]\n" +
         "       (scene \"Drive\": the gameplay scene with the player driving round the roads;\n" +
         "        \"Fly\": the player's helicopter circling over the city with its gun firing)";
 
@@ -31,6 +32,8 @@ public static class Program
                 args.Length > 2 ? Math.Max(1, int.Parse(args[2], CultureInfo.InvariantCulture)) : OverheadBench.DefaultFrames);
         if (args.Length >= 1 && args[0] == "soak")
             return SoakBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1, args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 60000);
+        if (args.Length >= 2 && args[0] == "views")
+            return ViewsBench.Run(args[1], args.Length > 2 && args[2] != "-" ? args[2] : null, args.Length > 3 ? Math.Max(1, int.Parse(args[3], CultureInfo.InvariantCulture)) : 60);
         if (args.Length < 2)
         {
             Console.Error.WriteLine(Usage);

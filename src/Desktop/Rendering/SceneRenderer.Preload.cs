@@ -54,6 +54,8 @@ public sealed partial class SceneRenderer
         for (int g = 0; g < groups.Count; g++)
         {
             _meshes.Get(groups[g].Mesh);
+            var far = world.FarMeshOf(groups[g]);
+            if (far != null) _meshes.Get(far);
             PreloadTexture(groups[g].Material);
         }
         // Content already on the GPU costs a type check each: a renderer spawned during play with a

@@ -30,6 +30,10 @@ public sealed unsafe partial class SceneRenderer
     private readonly RenderSettings _fallbackSettings = new();
     private readonly QualitySettings _fallbackQuality = new();
     private Matrix4x4[] _instances = new Matrix4x4[256];
+    private Matrix4x4[] _farInstances = new Matrix4x4[256];
+    private StaticItem[] _staticOrder = new StaticItem[128];
+    // Metres of distance per metre of an object's width past which its stand-in is drawn; 0 = never.
+    private float _farPerDiameter;
     private LitShader? _lit;
     private LitShader? _litInstanced;
     private SkyPass? _sky;
@@ -71,6 +75,12 @@ public sealed unsafe partial class SceneRenderer
     public int FlushTriangles { get; set; } = DefaultFlushTriangles;
 
     public const int DefaultFlushTriangles = 4000;
+
+    /// <summary>Whether far members of a group are drawn with their coarse stand-in (for comparing pictures and costs).</summary>
+    public bool FarStandIns { get; set; } = true;
+
+    /// <summary>Whether merged static geometry is drawn nearest first (for comparing costs).</summary>
+    public bool NearestFirst { get; set; } = true;
 
     /// <summary>Meshes currently on the GPU (see <see cref="MeshUploads"/> for how many were ever sent).</summary>
     public int UploadedMeshes => _meshes.Count;
@@ -255,6 +265,7 @@ public sealed unsafe partial class SceneRenderer
             ? Frustum.Orthographic(_viewPosition, t.Right, t.Up, t.Forward, camera.Near, _cullDistance, camera.OrthographicSize * aspect, camera.OrthographicSize)
             : Frustum.Perspective(_viewPosition, t.Right, t.Up, t.Forward, camera.Near, _cullDistance, camera.TanHalfFov * aspect, camera.TanHalfFov);
         _layerMask = camera.CullingMask;
+        _farPerDiameter = camera.Orthographic ? 0f : FarPerDiameter(quality, camera);
 
         var lighting = Lighting(camera, settings, quality, sun, sky);
         if (!_lit!.Valid) return;
@@ -294,6 +305,17 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
+    /// <summary>
+    /// The preset's distance for a 1 m object, widened for a narrow field of view (a zoomed view
+    /// shows far things bigger), so the switch happens at the same size on screen.
+    /// </summary>
+    private float FarPerDiameter(QualitySettings quality, Camera camera)
+    {
+        if (!FarStandIns || quality.LodDistance <= 0f) return 0f;
+        const float referenceTanHalfFov = 0.57735f; // 60° vertical
+        return quality.LodDistance * referenceTanHalfFov / MathF.Max(camera.TanHalfFov, 1e-3f);
+    }
+
     private static FrameLighting Lighting(Camera camera, RenderSettings settings, QualitySettings quality, Light? sun, SkyMaterial? sky)
     {
         var f = new FrameLighting
@@ -320,10 +342,14 @@ public sealed unsafe partial class SceneRenderer
         return _frustum.Intersects(center, radius);
     }
 
+    /// <summary>
+    /// Nearest first: on the software renderer a pixel already covered by something nearer skips its
+    /// shading, so the city's merged blocks are drawn in order of distance.
+    /// </summary>
     private void DrawStatic(RenderWorld world)
     {
-        var identity = Matrix4x4.Identity;
         var cells = world.StaticCells;
+        int n = 0;
         for (int c = 0; c < cells.Count; c++)
         {
             var batches = cells[c].Batches;
@@ -332,10 +358,40 @@ public sealed unsafe partial class SceneRenderer
                 var batch = batches[b];
                 if (!InView(batch.Center, batch.Radius, batch.Layer)) continue;
                 VisibleObjects++;
-                DrawOne(batch.Mesh, batch.Material, identity);
+                // Distance to the nearest point of the batch's sphere: a big ground piece under the
+                // camera counts as near.
+                float d = MathF.Max(0f, Vector3.Distance(batch.Center, _viewPosition) - batch.Radius);
+                if (n == _staticOrder.Length) Array.Resize(ref _staticOrder, n * 2);
+                _staticOrder[n++] = new StaticItem(batch, d);
             }
         }
+        if (NearestFirst) SortStatic(n);
+        var identity = Matrix4x4.Identity;
+        for (int i = 0; i < n; i++)
+        {
+            var batch = _staticOrder[i].Batch;
+            DrawOne(batch.Mesh, batch.Material, identity);
+            _staticOrder[i] = default;
+        }
     }
+
+    private void SortStatic(int n)
+    {
+        // Insertion sort: a hundred or so items, nearly in last frame's order, no comparer to allocate.
+        for (int i = 1; i < n; i++)
+        {
+            var item = _staticOrder[i];
+            int j = i - 1;
+            while (j >= 0 && _staticOrder[j].Distance > item.Distance)
+            {
+                _staticOrder[j + 1] = _staticOrder[j];
+                j--;
+            }
+            _staticOrder[j + 1] = item;
+        }
+    }
+
+    private readonly record struct StaticItem(StaticBatch Batch, float Distance);
 
     private void DrawGroups(RenderWorld world)
     {
@@ -346,7 +402,8 @@ public sealed unsafe partial class SceneRenderer
             var group = groups[g];
             var members = group.Renderers;
             bool transparent = group.Material is { Transparent: true };
-            int n = 0;
+            var far = _farPerDiameter > 0f && !transparent ? world.FarMeshOf(group) : null;
+            int n = 0, nFar = 0;
             for (int i = 0; i < members.Count; i++)
             {
                 var r = members[i];
@@ -354,19 +411,33 @@ public sealed unsafe partial class SceneRenderer
                 r.GetBoundingSphere(out var center, out float radius);
                 if (!InView(center, radius, r.SceneObject.Layer)) continue;
                 VisibleObjects++;
+                float distanceSquared = Vector3.DistanceSquared(center, _viewPosition);
                 if (transparent)
                 {
                     if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
-                    _transparent[_transparentCount++] = new TransparentItem(r, Vector3.DistanceSquared(center, _viewPosition));
+                    _transparent[_transparentCount++] = new TransparentItem(r, distanceSquared);
+                    continue;
+                }
+                // Far enough that the whole object spans a few pixels: its coarse stand-in looks the same.
+                float switchAt = 2f * radius * _farPerDiameter;
+                if (far != null && distanceSquared > switchAt * switchAt)
+                {
+                    if (nFar == _farInstances.Length) Array.Resize(ref _farInstances, nFar * 2);
+                    _farInstances[nFar++] = GlFrame.ToRaylib(r.SceneObject.Transform.LocalToWorld);
                     continue;
                 }
                 if (n == _instances.Length) Array.Resize(ref _instances, n * 2);
                 _instances[n++] = GlFrame.ToRaylib(r.SceneObject.Transform.LocalToWorld);
             }
-            if (n == 0) continue;
-            if (n >= threshold && _litInstanced!.Valid) DrawInstanced(group.Mesh, group.Material, n);
-            else for (int i = 0; i < n; i++) DrawOne(group.Mesh, group.Material, _instances[i]);
+            if (n > 0) DrawMany(group.Mesh, group.Material, _instances, n, threshold);
+            if (nFar > 0) DrawMany(far!, group.Material, _farInstances, nFar, threshold);
         }
+    }
+
+    private void DrawMany(EngineMesh mesh, EngineMaterial? material, Matrix4x4[] placements, int n, int threshold)
+    {
+        if (n >= threshold && _litInstanced!.Valid) DrawInstanced(mesh, material, placements, n);
+        else for (int i = 0; i < n; i++) DrawOne(mesh, material, placements[i]);
     }
 
     /// <summary>Farthest first, so nearer glass blends over what lies behind it; depth is tested, not written.</summary>
@@ -415,7 +486,7 @@ public sealed unsafe partial class SceneRenderer
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawInstanced(EngineMesh mesh, EngineMaterial? material, int count)
+    private void DrawInstanced(EngineMesh mesh, EngineMaterial? material, Matrix4x4[] placements, int count)
     {
         var gpu = _meshes.Get(mesh);
         if (gpu == null) return;
@@ -425,7 +496,7 @@ public sealed unsafe partial class SceneRenderer
         var parts = gpu.Parts;
         for (int p = 0; p < parts.Length; p++)
         {
-            Raylib.DrawMeshInstanced(parts[p], _litInstanced.Material, _instances, count);
+            Raylib.DrawMeshInstanced(parts[p], _litInstanced.Material, placements, count);
             DrawCalls++;
             Counted(parts[p].TriangleCount * count);
         }

@@ -14,12 +14,12 @@ public sealed class QualitySettings
     /// </summary>
     public static readonly IReadOnlyList<QualityPreset> DefaultPresets = new[]
     {
-        new QualityPreset("Very Low", 0.6f, 160f, true, false, 0, 0.25f, 40f),
-        new QualityPreset("Low", 0.75f, 220f, true, false, 0, 0.5f, 60f),
-        new QualityPreset("Medium Low", 0.85f, 300f, true, true, 0, 0.6f, 80f),
-        new QualityPreset("Medium", 1f, 400f, true, true, 0, 0.75f, 110f),
-        new QualityPreset("High", 1f, 600f, false, true, 0, 1f, 160f),
-        new QualityPreset("Ultra", 1f, 1000f, false, true, 4, 1f, 250f),
+        new QualityPreset("Very Low", 0.6f, 160f, true, false, 0, 0.25f, 15f),
+        new QualityPreset("Low", 0.75f, 220f, true, false, 0, 0.5f, 20f),
+        new QualityPreset("Medium Low", 0.85f, 300f, true, true, 0, 0.6f, 25f),
+        new QualityPreset("Medium", 1f, 400f, true, true, 0, 0.75f, 30f),
+        new QualityPreset("High", 1f, 600f, false, true, 0, 1f, 40f),
+        new QualityPreset("Ultra", 1f, 1000f, false, true, 4, 1f, 60f),
     };
 
     private readonly QualityPreset[] _presets;
@@ -63,6 +63,11 @@ public sealed class QualitySettings
     public int AntiAliasing { get; private set; }
 
     public float ParticleMultiplier => Current.ParticleMultiplier;
+    /// <summary>
+    /// How far, in metres per metre of an object's width, a detailed mesh keeps its detail before its
+    /// coarse stand-in is drawn (at 40 a 1 m object switches at 40 m, some 15 pixels across at 720
+    /// lines and a 60° view).
+    /// </summary>
     public float LodDistance => Current.LodDistance;
 
     /// <summary>

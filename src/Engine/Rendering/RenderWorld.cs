@@ -92,6 +92,9 @@ public sealed class RenderWorld
         return true;
     }
 
+    /// <summary>The stand-in of <paramref name="group"/> for far members, remade if its mesh changed (see <see cref="RenderGroup.FarMesh"/>).</summary>
+    public Mesh? FarMeshOf(RenderGroup group) => group.FarMesh(_released);
+
     /// <summary>Asks the backend to free the GPU copy of <paramref name="mesh"/> (it uploads again if drawn later).</summary>
     public void ReleaseMesh(Mesh mesh) => _released.Add(mesh);
 
@@ -213,6 +216,8 @@ public sealed class RenderWorld
             group = new RenderGroup(mesh, r.Material) { Slot = _groups.Count };
             _groupIndex.Add(gk, group);
             _groups.Add(group);
+            // Made while the scene is built, not on the frame a member first goes far.
+            group.FarMesh(_released);
         }
         r.Group = group;
         r.GroupSlot = group.Members.Count;
@@ -238,6 +243,7 @@ public sealed class RenderWorld
             if (group.Members.Count == 0)
             {
                 _groupIndex.Remove((group.Mesh, group.Material));
+                if (group.CurrentFar != null) _released.Add(group.CurrentFar);
                 SwapRemove(_groups, group.Slot, static (x, i) => x.Slot = i);
                 group.Slot = -1;
             }
