@@ -61,6 +61,15 @@ public static class ViewsBench
             if (camera == null) { Console.Error.WriteLine("The frozen scene has no main camera."); return 2; }
 
             var views = Views(camera);
+            // Parked vehicles just past the distance where their detail gives way to the stand-in.
+            foreach (var (root, distance) in new[] { ("Parked motorbikes", 30f), ("Parked helicopters", 120f) })
+            {
+                var parked = host.Find(root);
+                if (parked == null || parked.Transform.ChildCount == 0) continue;
+                var at = parked.Transform.GetChild(0).Position;
+                var eye = at + Vector3.Normalize(new Vector3(1f, 0f, 0.6f)) * distance + new Vector3(0, 1.6f, 0);
+                views.Add(new View(root.Replace(' ', '-').ToLowerInvariant(), eye, at + new Vector3(0, 0.6f, 0)));
+            }
             var compareSetup = CompareSetup(out string compareName);
             var c = CultureInfo.InvariantCulture;
             Console.WriteLine($"CityDrive bench: views of the city, 1280x720, preset \"{host.GetService<QualitySettings>()?.Current.Name}\", {frames} frames per view");
@@ -94,11 +103,11 @@ public static class ViewsBench
                 ScreenCapture.Save(path);
                 Raylib.EndDrawing();
                 int triangles = renderer.Triangles, calls = renderer.DrawCalls;
-                string diff = "";
+                string diff = compareSetup != null ? $", {DifferingFrames(renderer, host, compareSetup)} px differ from {compareName}" : "";
                 if (compareDir != null)
                 {
                     string other = Path.Combine(compareDir, view.Name + ".png");
-                    diff = File.Exists(other) ? $", {DifferingPixels(path, other)} px differ from {other}" : $", no {other} to compare";
+                    diff += File.Exists(other) ? $", {DifferingPixels(path, other)} px differ from {other}" : $", no {other} to compare";
                 }
                 if (Environment.GetEnvironmentVariable("CITYDRIVE_VIEWS_BREAKDOWN") == "1") Breakdown(host, camera);
                 Console.WriteLine(string.Format(c, "  {0,-10} median {1,7:F2} ms, p90 {2,7:F2} ms, submit {3,6:F2} ms, {4,7} triangles, {5,4} draw calls{6}",
@@ -215,6 +224,42 @@ public static class ViewsBench
         Raylib.EndDrawing();
     }
 
+    /// <summary>Pixels that differ between the frozen view drawn as built and drawn with the other set-up.</summary>
+    private static int DifferingFrames(SceneRenderer renderer, EngineHost host, Action<SceneRenderer, bool> setup)
+    {
+        Raylib.BeginDrawing();
+        renderer.Render(host);
+        var a = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        setup(renderer, true);
+        Raylib.BeginDrawing();
+        renderer.Render(host);
+        var b = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        setup(renderer, false);
+        try
+        {
+            return Differing(a, b);
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
+    private static unsafe int Differing(Image a, Image b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return -1;
+        int n = a.Width * a.Height, differing = 0;
+        byte* pa = (byte*)a.Data, pb = (byte*)b.Data;
+        for (int i = 0; i < n * 4; i += 4)
+        {
+            if (Math.Abs(pa[i] - pb[i]) > 2 || Math.Abs(pa[i + 1] - pb[i + 1]) > 2 || Math.Abs(pa[i + 2] - pb[i + 2]) > 2) differing++;
+        }
+        return differing;
+    }
+
     /// <summary>Pixels whose colour differs by more than 2 in any channel between two pictures of one size.</summary>
     private static int DifferingPixels(string a, string b)
     {
@@ -222,19 +267,9 @@ public static class ViewsBench
         var ib = Raylib.LoadImage(b);
         try
         {
-            if (ia.Width != ib.Width || ia.Height != ib.Height) return -1;
             Raylib.ImageFormat(ref ia, PixelFormat.UncompressedR8G8B8A8);
             Raylib.ImageFormat(ref ib, PixelFormat.UncompressedR8G8B8A8);
-            int n = ia.Width * ia.Height, differing = 0;
-            unsafe
-            {
-                byte* pa = (byte*)ia.Data, pb = (byte*)ib.Data;
-                for (int i = 0; i < n * 4; i += 4)
-                {
-                    if (Math.Abs(pa[i] - pb[i]) > 2 || Math.Abs(pa[i + 1] - pb[i + 1]) > 2 || Math.Abs(pa[i + 2] - pb[i + 2]) > 2) differing++;
-                }
-            }
-            return differing;
+            return Differing(ia, ib);
         }
         finally
         {

@@ -19,6 +19,9 @@ public static class WindowBench
     /// <summary>When set, the frame after the measured ones is saved to this path.</summary>
     public const string ScreenshotVariable = "CITYDRIVE_BENCH_SCREENSHOT";
 
+    /// <summary>When set, every measured frame's times, triangles and draw calls are written to this path as CSV.</summary>
+    public const string TraceVariable = "CITYDRIVE_BENCH_TRACE";
+
     public static int Run(string scene, double seconds)
     {
         if (!DesktopApp.HasDisplay())
@@ -59,6 +62,10 @@ public static class WindowBench
             }
 
             var stats = new FrameStats((int)(seconds * 2000));
+            // Frame by frame, for finding what the slowest frames have in common.
+            string? tracePath = Environment.GetEnvironmentVariable(TraceVariable);
+            var trace = string.IsNullOrEmpty(tracePath) ? null : new double[(int)(seconds * 2000), 7];
+            int traced = 0;
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             string startScene = host.Scenes.ActiveSceneName;
             clock.Restart();
@@ -73,7 +80,25 @@ public static class WindowBench
                 stats.Add((now - last) * 1000.0 / Stopwatch.Frequency, allocated, app.SceneDrawCalls);
                 var phases = app.LastTimings;
                 stats.AddPhases(phases.SimulationMs, phases.SceneMs, phases.UiMs, phases.SwapMs);
+                if (trace != null && traced < trace.GetLength(0))
+                {
+                    trace[traced, 0] = (now - last) * 1000.0 / Stopwatch.Frequency;
+                    trace[traced, 1] = phases.SimulationMs;
+                    trace[traced, 2] = phases.SceneMs;
+                    trace[traced, 3] = phases.UiMs;
+                    trace[traced, 4] = phases.SwapMs;
+                    trace[traced, 5] = app.SceneRenderer?.Triangles ?? 0;
+                    trace[traced, 6] = app.SceneDrawCalls;
+                    traced++;
+                }
                 last = now;
+            }
+            if (trace != null)
+            {
+                using var w = new StreamWriter(tracePath!);
+                w.WriteLine("frame_ms,simulation_ms,scene_ms,ui_ms,swap_ms,triangles,draw_calls");
+                for (int i = 0; i < traced; i++)
+                    w.WriteLine(string.Join(",", Enumerable.Range(0, 7).Select(k => trace[i, k].ToString("0.###", System.Globalization.CultureInfo.InvariantCulture))));
             }
             // A picture of the view the figures came from, to check a speed-up did not cost looks.
             string? shot = Environment.GetEnvironmentVariable(ScreenshotVariable);
