@@ -48,7 +48,9 @@ public static class ViewsBench
             GameBootstrap.Start(host);
             host.Scenes.Load(scene);
             if (!app.RunFrame()) return 4;
-            if (!BenchDrive.Begin(host)) { Console.Error.WriteLine("No car to drive in the gameplay scene."); return 2; }
+            bool fly = Environment.GetEnvironmentVariable("CITYDRIVE_VIEWS_SCENARIO") == BenchFly.SceneName;
+            bool begun = fly ? BenchFly.Begin(host, () => { Raylib.BeginDrawing(); host.RunFrame(1f / 60f); Raylib.EndDrawing(); return true; }) : BenchDrive.Begin(host);
+            if (!begun) { Console.Error.WriteLine("No vehicle to take in the gameplay scene."); return 2; }
             for (int i = 0; i < SettleFrames; i++)
             {
                 Raylib.BeginDrawing();

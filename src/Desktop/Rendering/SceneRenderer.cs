@@ -148,6 +148,7 @@ public sealed unsafe partial class SceneRenderer
         var settings = host.GetService<RenderSettings>() ?? _fallbackSettings;
         var quality = host.GetService<QualitySettings>() ?? _fallbackQuality;
 
+        Textures.BlendMipLevels = quality.BlendMipLevels;
         world.DrainReleasedMeshes(_released);
         bool merged = world.RefreshStaticBatches();
         world.DrainReleasedMeshes(_released);

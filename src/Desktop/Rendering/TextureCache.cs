@@ -40,7 +40,26 @@ public sealed unsafe class TextureCache
     private readonly Dictionary<Texture, GpuTexture> _side = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, GpuTarget> _sideTargets = new(ReferenceEqualityComparer.Instance);
 
+    private const int GlTextureMinFilter = 0x2801, GlLinearMipmapNearest = 0x2701;
+    private bool _blendMipLevels = true;
+
     public int TextureCount => _textures.Count;
+
+    /// <summary>
+    /// Whether smooth pictures blend the two nearest mip levels (trilinear) or read only the nearest;
+    /// changing it re-filters every picture already on the GPU.
+    /// </summary>
+    public bool BlendMipLevels
+    {
+        get => _blendMipLevels;
+        set
+        {
+            if (value == _blendMipLevels) return;
+            _blendMipLevels = value;
+            foreach (var g in _textures) ApplyFlags(g, false);
+            foreach (var g in _side.Values) ApplyFlags(g, false);
+        }
+    }
 
     /// <summary>Pictures sent to the GPU (first loads and pixel updates) since the cache was made.</summary>
     public int UploadCount { get; private set; }
@@ -134,6 +153,9 @@ public sealed unsafe class TextureCache
         g.Smooth = t.Smooth;
         g.Repeat = t.Repeat;
         Raylib.SetTextureFilter(g.Texture, t.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+        // One mip level per pixel instead of a blend of two: half the texel reads, a slightly harder
+        // step where a receding wall changes level.
+        if (t.Smooth && !g.Owner.BlendMipLevels) Rlgl.TextureParameters(g.Texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         Raylib.SetTextureWrap(g.Texture, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 }

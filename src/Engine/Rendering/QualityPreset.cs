@@ -12,4 +12,5 @@ public sealed record QualityPreset(
     bool BlobShadows,
     int AntiAliasing,
     float ParticleMultiplier,
-    float LodDistance);
+    float LodDistance,
+    bool BlendMipLevels = true);

@@ -14,10 +14,10 @@ public sealed class QualitySettings
     /// </summary>
     public static readonly IReadOnlyList<QualityPreset> DefaultPresets = new[]
     {
-        new QualityPreset("Very Low", 0.6f, 160f, true, false, 0, 0.25f, 15f),
-        new QualityPreset("Low", 0.75f, 220f, true, false, 0, 0.5f, 20f),
-        new QualityPreset("Medium Low", 0.85f, 300f, true, true, 0, 0.6f, 25f),
-        new QualityPreset("Medium", 1f, 400f, true, true, 0, 0.75f, 30f),
+        new QualityPreset("Very Low", 0.6f, 160f, true, false, 0, 0.25f, 15f, false),
+        new QualityPreset("Low", 0.75f, 220f, true, false, 0, 0.5f, 20f, false),
+        new QualityPreset("Medium Low", 0.85f, 300f, true, true, 0, 0.6f, 25f, false),
+        new QualityPreset("Medium", 1f, 400f, true, true, 0, 0.75f, 30f, false),
         new QualityPreset("High", 1f, 600f, false, true, 0, 1f, 40f),
         new QualityPreset("Ultra", 1f, 1000f, false, true, 4, 1f, 60f),
     };
@@ -69,6 +69,9 @@ public sealed class QualitySettings
     /// lines and a 60° view).
     /// </summary>
     public float LodDistance => Current.LodDistance;
+
+    /// <summary>Trilinear filtering of smooth pictures; off reads the nearest mip level only.</summary>
+    public bool BlendMipLevels => Current.BlendMipLevels;
 
     /// <summary>
     /// Switches to preset <paramref name="index"/>. An index outside the list is refused with a log
