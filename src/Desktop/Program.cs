@@ -23,6 +23,8 @@ public static class Program
         var host = new EngineHost(settings);
         DesktopServices.Register(host, application: new Platform.DesktopApplicationServices());
         GameBootstrap.Configure(host);
+        // A first start measures its first seconds in the city; frames behind another window do not count.
+        GameBootstrap.ProbeQualityOnFirstStart(host)?.WindowFocused = static () => Raylib_cs.Raylib.IsWindowFocused();
 
         // Multisampling is fixed when the window opens, so the configured quality decides it now.
         int antiAliasing = host.GetService<QualitySettings>()?.AntiAliasing ?? 4;
