@@ -35,7 +35,7 @@ public sealed class GraphicSetting : Component
             {
                 // The game is still to measure itself: show the level it runs at and store nothing,
                 // or opening this panel would end the measuring before it began.
-                ShowLook(probe.LevelName == "Low" ? 0 : probe.LevelName == "Medium" ? 1 : 2);
+                ShowLook(probe.PanelLevel);
                 SetNote(PendingNote);
                 return;
             }

@@ -57,7 +57,10 @@ public sealed class QualityProbe : IEngineSystem
     /// <summary>True once a level was chosen and stored here, or one was stored by someone else.</summary>
     public bool Decided { get; private set; }
 
-    /// <summary>The level being watched (or chosen): "High", "Medium" or "Low".</summary>
+    /// <summary>The level being watched (or chosen) as the settings panel numbers it: 0 Low, 1 Medium, 2 High.</summary>
+    public int PanelLevel => _choice;
+
+    /// <summary>The same level by its stored name: "High", "Medium" or "Low".</summary>
     public string LevelName => Names[_choice];
 
     /// <summary>The line stored under <see cref="NoteKey"/> when the choice was made here; empty before.</summary>
