@@ -6,7 +6,9 @@ public static class Program
 {
     private const string Usage =
         "usage: bench headless <SceneName> [frames=600]\n" +
-        "       bench window <SceneName> [seconds=10]\n" +
+        "       bench window <SceneName> [seconds=10] [--cores 15,8,4] [--quality Low|Medium|High]\n" +
+        "         (once per core count, default this machine's, 8 and 4; CITYDRIVE_BENCH_CORES also sets them;\n" +
+        "          quality default High)\n" +
         "       bench traffic [frames=1800]\n" +
         "       bench bike [frames=1800]\n" +
         "       bench weapons [frames=1500]\n" +
@@ -46,8 +48,14 @@ public static class Program
                 int frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600;
                 return HeadlessBench.Run(scene, Math.Max(1, frames));
             case "window":
-                double seconds = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 10.0;
-                return WindowBench.Run(scene, Math.Max(0.5, seconds));
+                var window = WindowArgs.Parse(args[1..], out string error);
+                if (window == null)
+                {
+                    Console.Error.WriteLine(error);
+                    Console.Error.WriteLine(Usage);
+                    return 1;
+                }
+                return CoreSweep.Run(window);
             default:
                 Console.Error.WriteLine(Usage);
                 return 1;

@@ -1,16 +1,21 @@
 using CityDrive.Engine.Rendering;
 using System.Diagnostics;
+using System.Globalization;
 using CityDrive.Desktop;
 using CityDrive.Desktop.Window;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Settings;
 using CityDrive.Game;
+using CityDrive.Game.FrontEnd;
+using CityDrive.Game.Persistence;
 
 namespace CityDrive.Bench;
 
 /// <summary>
 /// The game in its real window at 1280×720 with vertical sync and the frame cap off, so a frame costs
 /// what the drawing and the simulation cost. Settings stay in memory; the player's file is not touched.
+/// The graphics level is stored in them up front, as the settings panel would, so the game's own
+/// first-start measuring never runs here.
 /// </summary>
 public static class WindowBench
 {
@@ -22,7 +27,15 @@ public static class WindowBench
     /// <summary>When set, every measured frame's times, triangles and draw calls are written to this path as CSV.</summary>
     public const string TraceVariable = "CITYDRIVE_BENCH_TRACE";
 
-    public static int Run(string scene, double seconds)
+
+    /// <summary>Start of the line a run under a chosen core count prints for <see cref="CoreSweep"/>.</summary>
+    public const string ResultTag = "CORES-RESULT";
+
+    /// <summary>
+    /// One run in this process. <paramref name="cores"/> is the count the parent pinned this process
+    /// to (printed in the report and as a <see cref="ResultTag"/> line), or null for a plain run.
+    /// </summary>
+    public static int Run(string scene, double seconds, string quality = WindowArgs.DefaultQuality, int? cores = null)
     {
         if (!DesktopApp.HasDisplay())
         {
@@ -30,14 +43,22 @@ public static class WindowBench
             return 3;
         }
 
-        // Multisampling as the game decides it on a fresh install: from the default quality preset.
-        bool msaa = WindowOptions.MsaaFromEnvironment() ?? new QualitySettings().AntiAliasing > 0;
+        int preset = quality switch
+        {
+            "Low" => GraphicSetting.LowPreset,
+            "Medium" => GraphicSetting.MediumPreset,
+            _ => GraphicSetting.HighPreset,
+        };
+        // Multisampling as the game decides it when the window opens: from the preset in effect.
+        bool msaa = WindowOptions.MsaaFromEnvironment() ?? QualitySettings.DefaultPresets[preset].AntiAliasing > 0;
         var options = WindowOptions.FromEnvironment() with { Width = 1280, Height = 720, Uncapped = true, Resizable = false, Msaa = msaa };
         var app = new DesktopApp(options);
         app.OpenWindow();
         try
         {
-            var host = new EngineHost(new MemorySettingsStore());
+            var settings = new MemorySettingsStore();
+            settings.SetString(SettingsKeys.QualityLevel, quality);
+            var host = new EngineHost(settings);
             app.Attach(host);
             GameBootstrap.Configure(host);
             if (!SceneChoice.Check(host, BenchDrive.SceneFor(scene))) return 2;
@@ -114,9 +135,15 @@ public static class WindowBench
             var scene3d = app.SceneRenderer!;
             string uiLine = $"  ui (last frame)    {ui.LastDrawnCommands,10} commands, {ui.LastBatchBreaks} batches\n"
                 + $"  3D (last frame)    {scene3d.Triangles,10} triangles, {scene3d.VisibleObjects} objects, {scene3d.DrawCalls} draw calls";
-            stats.Print("window", scene, loadMs, $"1280x720 uncapped, MSAA {(options.Msaa ? "4x" : "off")}, {seconds:0.#} s after {WarmUpSeconds:0.#} s warm-up",
+            string coresText = cores is int n ? $"{n} cores (LP_NUM_THREADS {Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}), " : "";
+            stats.Print("window", scene, loadMs, $"quality {host.GetService<QualitySettings>()?.Current.Name ?? quality}, {coresText}1280x720 uncapped, MSAA {(options.Msaa ? "4x" : "off")}, {seconds:0.#} s after {WarmUpSeconds:0.#} s warm-up",
                 GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, note, uiLine);
             Console.WriteLine($"  first frame        {firstFrameMs,10:0.0} ms (scene upload {uploadMs:0.0} ms)");
+            if (cores is int count)
+            {
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2:F3} {3:F3} {4:F3} {5:F3}",
+                    ResultTag, count, stats.Median, stats.P99, stats.PhaseMedian(3), stats.PhaseMedian(1)));
+            }
             return 0;
         }
         finally

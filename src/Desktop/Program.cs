@@ -23,6 +23,9 @@ public static class Program
         var host = new EngineHost(settings);
         DesktopServices.Register(host, application: new Platform.DesktopApplicationServices());
         GameBootstrap.Configure(host);
+        // A first start measures its first seconds in the city; frames behind another window do not count.
+        var probe = GameBootstrap.ProbeQualityOnFirstStart(host);
+        probe?.WindowFocused = static () => Raylib_cs.Raylib.IsWindowFocused();
 
         // Multisampling is fixed when the window opens, so the configured quality decides it now.
         int antiAliasing = host.GetService<QualitySettings>()?.AntiAliasing ?? 4;
@@ -39,6 +42,9 @@ public static class Program
         }
 
         app.OpenWindow();
+        // On a display slower than 60 Hz every frame waits for the refresh: a level holds when it keeps up with that.
+        int refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+        if (probe != null && refresh is > 0 and < 60) probe.FrameBudgetMs = MathF.Max(probe.FrameBudgetMs, 1000f / refresh * 1.08f);
         try
         {
             app.Attach(host);

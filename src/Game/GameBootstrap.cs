@@ -2,6 +2,7 @@ using CityDrive.Engine.Core;
 using CityDrive.Engine.Rendering;
 using CityDrive.Game.FrontEnd;
 using CityDrive.Game.Persistence;
+using CityDrive.Game.Quality;
 using CityDrive.Game.Scenes;
 
 namespace CityDrive.Game;
@@ -25,6 +26,20 @@ public static class GameBootstrap
     public static void Start(EngineHost host)
     {
         if (host.Scenes.BuildCount > 0) host.Scenes.Load(0);
+    }
+
+    /// <summary>
+    /// On a first start (no graphics level stored) lets the game pick its own level from the frame
+    /// times of the city; registered as a host service the settings panel asks about. Returns null,
+    /// measuring nothing, when a level is stored or the host has no quality settings. Only the real
+    /// game calls this: tests and benchmarks script their frame times and keep the default level.
+    /// </summary>
+    public static QualityProbe? ProbeQualityOnFirstStart(EngineHost host)
+    {
+        if (host.GetService<QualitySettings>() == null || host.Settings.HasKey(SettingsKeys.QualityLevel)) return null;
+        var probe = new QualityProbe(host);
+        host.SetService(probe);
+        return probe;
     }
 
     /// <summary>

@@ -82,6 +82,7 @@ public sealed class SoakPlayer
     private readonly ISettingsStore _store;
     private readonly List<UiButtonInfo> _buttons = new();
     private readonly List<(Key Key, int Until)> _held = new();
+    private readonly List<(GamepadButton Button, int Until)> _padHeld = new();
     private readonly UiSystem _ui;
 
     private int _frame;
@@ -296,6 +297,12 @@ public sealed class SoakPlayer
             _input.KeyUp(_held[i].Key);
             _held.RemoveAt(i);
         }
+        for (int i = _padHeld.Count - 1; i >= 0; i--)
+        {
+            if (_padHeld[i].Until > _frame) continue;
+            _input.ButtonUp(_padHeld[i].Button);
+            _padHeld.RemoveAt(i);
+        }
         if (_typeAt == _frame)
         {
             _typeAt = -1;
@@ -311,6 +318,7 @@ public sealed class SoakPlayer
         else if (roll < 0.75) TapKey(AnyKey());
         else if (roll < 0.85) HoldKey();
         else if (roll < 0.9) Scroll();
+        else if (roll < 0.94) Pad();
         else TypeText();
     }
 
@@ -401,6 +409,26 @@ public sealed class SoakPlayer
         _held.Add((key, _frame + _rng.Next(20, 240)));
     }
 
+    /// <summary>A pad in the player's hands too: a button tapped or held, a stick or trigger pushed, let go or left where it is.</summary>
+    private void Pad()
+    {
+        _report.PadMoves++;
+        if (_rng.Next(2) == 0)
+        {
+            var button = (GamepadButton)_rng.Next((int)GamepadButton.Count);
+            foreach (var h in _padHeld) if (h.Button == button) return;
+            _lastAction = "the pad's " + button;
+            _input.ButtonDown(button);
+            _padHeld.Add((button, _frame + (_rng.Next(3) == 0 ? _rng.Next(20, 240) : _rng.Next(1, 4))));
+            return;
+        }
+        var axis = (GamepadAxis)_rng.Next((int)GamepadAxis.Count);
+        bool trigger = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger;
+        float value = _rng.Next(3) == 0 ? 0f : trigger ? (float)_rng.NextDouble() : (float)(_rng.NextDouble() * 2.0 - 1.0);
+        _lastAction = string.Create(CultureInfo.InvariantCulture, $"the pad's {axis} at {value:0.00}");
+        _input.Axis(axis, value);
+    }
+
     private void TypeText()
     {
         if (!_ui.IsTextInputActive)
@@ -448,6 +476,9 @@ public sealed class SoakPlayer
     {
         foreach (var h in _held) _input.KeyUp(h.Key);
         _held.Clear();
+        foreach (var h in _padHeld) _input.ButtonUp(h.Button);
+        _padHeld.Clear();
+        for (int a = 0; a < (int)GamepadAxis.Count; a++) _input.Axis((GamepadAxis)a, 0f);
         if (_pointerUpAt >= 0) _input.PointerUp(_pointerAt);
         _pointerUpAt = -1;
     }

@@ -8,7 +8,7 @@ public sealed class SoakReport
 {
     public int Seed;
     public int Frames;
-    public int Clicks, ButtonClicks, KeyTaps, KeyHolds, TextBursts, ForcedLoads, SceneChanges, Relaunches;
+    public int Clicks, ButtonClicks, KeyTaps, KeyHolds, PadMoves, TextBursts, ForcedLoads, SceneChanges, Relaunches;
     public int Purchases, Spends, Rewards, Warnings;
     public int StartCoins, StartGems;
     public double MaxFrameMs;
@@ -35,7 +35,7 @@ public sealed class SoakReport
         b.Append(c, $"soak seed {Seed}: {Frames} frames in {TotalMs / 1000.0:0.0} s, slowest frame {MaxFrameMs:0.0} ms ({MaxFrameScene}), ");
         b.Append(c, $"slowest scene build {MaxLoadMs:0.0} ms ({MaxLoadScene})\n");
         b.Append(c, $"  slowest frame a second or more into a scene {MaxSteadyFrameMs:0.0} ms ({MaxSteadyFrameScene})\n");
-        b.Append(c, $"  {Clicks} clicks ({ButtonClicks} on buttons), {KeyTaps} key taps, {KeyHolds} holds, {TextBursts} text bursts, ");
+        b.Append(c, $"  {Clicks} clicks ({ButtonClicks} on buttons), {KeyTaps} key taps, {KeyHolds} holds, {PadMoves} pad moves, {TextBursts} text bursts, ");
         b.Append(c, $"{SceneChanges} scene changes ({ForcedLoads} forced), {Relaunches} relaunch after quitting\n");
         b.Append(c, $"  started with {StartCoins} coins and {StartGems} gems; {Purchases} purchases, {Spends} payments, {Rewards} rewards, {Warnings} warnings logged\n");
         if (Payers.Count > 0)

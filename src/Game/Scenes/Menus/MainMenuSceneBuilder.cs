@@ -328,6 +328,10 @@ public static class MainMenuSceneBuilder
         graphics.lowGraphic = QualityButton(host, card, "Low", 0, graphics, 330);
         graphics.mediumGraphic = QualityButton(host, card, "Medium", 1, graphics, 530);
         graphics.highGraphic = QualityButton(host, card, "High", 2, graphics, 730);
+        // Two lines' room: the longest reason does not fit on one beside the card's edges.
+        graphics.chosenNote = MenuKit.Label(host, "QualityNote", card, "", 28, Palette.TextMuted, TextAlign.Left);
+        graphics.chosenNote.Wrap = true;
+        graphics.chosenNote.Rect().Place(AnchorPreset.TopLeft, new Vector2(70, -362), new Vector2(860, 80));
 
         var back = MenuKit.Button(host, "CloseSettings", card, "Back", () => menu.ClosePanel(panel), MenuKit.ButtonStyle.Primary);
         back.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(360, 100));
