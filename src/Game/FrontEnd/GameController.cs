@@ -431,11 +431,14 @@ public sealed class GameController : PanelTransitionOwner
 
     /// <summary>
     /// Pauses under the pause menu. Once the level has an outcome its own panel holds the time,
-    /// and a pause over it could only restart time under that panel on resume.
+    /// and a pause over it could only restart time under that panel on resume. Nothing pauses
+    /// once the game is on its way to another scene.
     /// </summary>
     public void gamePause()
     {
-        if (_outcome != Outcome.None || _leaving) return;
+        // A scene already asked for (the garage's door, say, in the same frame as the Escape) is
+        // where the player goes; pausing now would carry a stopped clock into the loading screen.
+        if (_outcome != Outcome.None || _leaving || Host.Scenes.LoadPending) return;
         Time.TimeScale = 0f;
         Show(Game_Elements.PauseMenu);
     }

@@ -328,6 +328,36 @@ public sealed class GameControllerTests
     }
 
     [Fact]
+    public void No_pause_once_another_scene_is_asked_for_so_the_loading_screen_gets_a_running_clock()
+    {
+        var rig = new Rig(Plain).Start();
+        rig.Host.Scenes.Register("FakeLoading", _ => { });
+        rig.Controller.closeLevelObjective();
+        rig.Host.Step();
+        // In one frame: the garage's door opens (time running, loading screen asked for), then Escape.
+        rig.Host.CreateObject("same frame").AddComponent<SameFrame>().Do = () =>
+        {
+            rig.Host.Time.TimeScale = 1f;
+            SceneFlow.GoThroughLoading(rig.Host, "PlayerSelection");
+            rig.Controller.gamePause();
+        };
+        rig.Host.Step();
+        Assert.Equal("FakeLoading", rig.Host.Scenes.ActiveSceneName);
+        Assert.Equal(1f, rig.TimeScale);
+    }
+
+    private sealed class SameFrame : Component
+    {
+        public Action? Do;
+
+        protected override void Update()
+        {
+            Do?.Invoke();
+            Do = null;
+        }
+    }
+
+    [Fact]
     public void An_outcome_under_the_pause_menu_closes_it_so_resume_cannot_restart_time()
     {
         var rig = new Rig(Plain).Start();
