@@ -19,6 +19,9 @@ public static class WindowBench
     /// <summary>When set, the frame after the measured ones is saved to this path.</summary>
     public const string ScreenshotVariable = "CITYDRIVE_BENCH_SCREENSHOT";
 
+    /// <summary>When set to a preset index (1 Low, 3 Medium, 4 High), the measured frames run at that quality level.</summary>
+    public const string QualityVariable = "CITYDRIVE_QUALITY";
+
     public static int Run(string scene, double seconds)
     {
         if (!DesktopApp.HasDisplay())
@@ -52,6 +55,12 @@ public static class WindowBench
 
             if (scene == BenchDrive.SceneName && !BenchDrive.Begin(host)) { Console.Error.WriteLine("No car to drive in the gameplay scene."); return 2; }
             if (scene == BenchFly.SceneName && !BenchFly.Begin(host, app.RunFrame)) { Console.Error.WriteLine("No helicopter to fly in the gameplay scene."); return 2; }
+            if (int.TryParse(Environment.GetEnvironmentVariable(QualityVariable), out int level))
+            {
+                host.GetService<QualitySettings>()?.SetLevel(level, true);
+            }
+            var quality = host.GetService<QualitySettings>();
+            if (quality != null) Console.WriteLine($"  quality            {quality.Level} ({quality.Current.Name}), render scale {quality.RenderScale:0.##}");
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < WarmUpSeconds)
             {
