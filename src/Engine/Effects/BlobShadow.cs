@@ -51,6 +51,8 @@ public sealed class BlobShadow : Component
     private QualitySettings? _quality;
     private int _ownerVersion = -1;
     private int _stillFrames;
+    // What this shadow decided; other code that shows or hides a whole vehicle's renderers cannot override it.
+    private bool _shown;
 
     /// <summary>
     /// Gives <paramref name="owner"/> a blob shadow of <paramref name="size"/> (width, length) lying on
@@ -84,6 +86,12 @@ public sealed class BlobShadow : Component
     /// <summary>Whether the patch is drawn now.</summary>
     public bool Shown => _renderer != null && _renderer.Visible;
 
+    private void Show(MeshRenderer renderer, bool shown)
+    {
+        _shown = shown;
+        renderer.Visible = shown;
+    }
+
     protected override void OnActivated()
     {
         _renderer ??= SceneObject.GetComponent<MeshRenderer>();
@@ -94,7 +102,7 @@ public sealed class BlobShadow : Component
 
     protected override void OnDeactivated()
     {
-        if (_renderer != null) _renderer.Visible = false;
+        if (_renderer != null) Show(_renderer, false);
     }
 
     // After the frame's movement and before drawing: the patch follows where the parent ended up.
@@ -105,12 +113,16 @@ public sealed class BlobShadow : Component
         if (renderer == null || owner == null) return;
         if (_physics == null || _quality == null || !_quality.BlobShadows)
         {
-            renderer.Visible = false;
+            Show(renderer, false);
             _ownerVersion = -1;
             return;
         }
         int version = owner.Version;
-        if (version == _ownerVersion && ++_stillFrames < StillRecheckFrames) return;
+        if (version == _ownerVersion && ++_stillFrames < StillRecheckFrames)
+        {
+            renderer.Visible = _shown;
+            return;
+        }
         _ownerVersion = version;
         _stillFrames = 0;
         Place(renderer, owner);
@@ -123,7 +135,7 @@ public sealed class BlobShadow : Component
         float reach = RayStart + PivotHeight + MaxHeight;
         if (!_physics!.Raycast(origin + new Vector3(0f, RayStart, 0f), -Vector3.UnitY, reach, mask, out var hit))
         {
-            renderer.Visible = false;
+            Show(renderer, false);
             return;
         }
         float height = MathF.Max(0f, hit.Distance - RayStart - PivotHeight);
@@ -131,7 +143,7 @@ public sealed class BlobShadow : Component
         int step = (int)MathF.Ceiling(Math.Clamp(Opacity, 0f, 1f) * fade * FadeSteps) - 1;
         if (step < 0)
         {
-            renderer.Visible = false;
+            Show(renderer, false);
             return;
         }
 
@@ -147,7 +159,7 @@ public sealed class BlobShadow : Component
         var parentScale = owner.LossyScale;
         t.LocalScale = new Vector3(Size.X * spread / Safe(parentScale.X), 1f / Safe(parentScale.Y), Size.Y * spread / Safe(parentScale.Z));
         renderer.Material = SharedMaterials[step];
-        renderer.Visible = true;
+        Show(renderer, true);
     }
 
     private static float Safe(float s) => MathF.Abs(s) > 1e-6f ? s : 1f;
