@@ -36,7 +36,10 @@ public sealed class BlobShadow : Component
     public float MaxHeight = 6f;
     /// <summary>Darkness at the ground, 0..1.</summary>
     public float Opacity = 0.6f;
-    /// <summary>Layers the patch lies on. The parent's own layer is always left out, so its body does not catch the ray.</summary>
+    /// <summary>
+    /// Layers the patch lies on. Leave out the parent's own layers where they are known: its rigid
+    /// body is looked through anyway, at the cost of a second ray.
+    /// </summary>
     public int GroundMask = PhysicsWorld.DefaultRaycastLayers;
     /// <summary>The ray starts this far above the parent's origin, so a wheel sunk into a kerb still finds the top.</summary>
     public float RayStart = 1f;
@@ -48,6 +51,7 @@ public sealed class BlobShadow : Component
 
     private MeshRenderer? _renderer;
     private PhysicsWorld? _physics;
+    private Rigidbody? _ownBody;
     private QualitySettings? _quality;
     private int _ownerVersion = -1;
     private int _stillFrames;
@@ -96,6 +100,7 @@ public sealed class BlobShadow : Component
     {
         _renderer ??= SceneObject.GetComponent<MeshRenderer>();
         _physics = Host.GetService<PhysicsWorld>();
+        _ownBody = Transform.Parent?.SceneObject.GetComponentInParent<Rigidbody>();
         _quality = Host.GetService<QualitySettings>();
         _ownerVersion = -1;
     }
@@ -131,12 +136,23 @@ public sealed class BlobShadow : Component
     private void Place(MeshRenderer renderer, Transform owner)
     {
         var origin = owner.Position;
-        int mask = GroundMask & ~(1 << (owner.SceneObject.Layer & 31));
         float reach = RayStart + PivotHeight + MaxHeight;
-        if (!_physics!.Raycast(origin + new Vector3(0f, RayStart, 0f), -Vector3.UnitY, reach, mask, out var hit))
+        var start = origin + new Vector3(0f, RayStart, 0f);
+        if (!_physics!.Raycast(start, -Vector3.UnitY, reach, GroundMask, out var hit))
         {
             Show(renderer, false);
             return;
+        }
+        if (_ownBody != null && hit.Rigidbody == _ownBody)
+        {
+            // The parent's own body caught the ray: go on from just inside it, which a ray never reports.
+            float inside = hit.Distance + 0.01f;
+            if (!_physics.Raycast(start - new Vector3(0f, inside, 0f), -Vector3.UnitY, reach - inside, GroundMask, out hit) || hit.Rigidbody == _ownBody)
+            {
+                Show(renderer, false);
+                return;
+            }
+            hit.Distance += inside;
         }
         float height = MathF.Max(0f, hit.Distance - RayStart - PivotHeight);
         float fade = MaxHeight > 0f ? 1f - height / MaxHeight : 0f;

@@ -70,7 +70,7 @@ public static class HelicopterBuilder
         }
 
         var model = HelicopterModels.Build(host, root.Transform);
-        BlobShadow.Attach(root, new Vector2(HelicopterModels.Width + 0.4f, CabinSize.Z + 1.2f), CityLayers.SolidMask);
+        BlobShadow.Attach(root, new Vector2(HelicopterModels.Width + 1f, CabinSize.Z + 1.6f), CityLayers.SolidMask);
         var main = model.MainRotor.SceneObject.AddComponent<RotorController>();
         main.Axis = RotorAxis.Y;
         var tail = model.TailRotor.SceneObject.AddComponent<RotorController>();
@@ -106,7 +106,7 @@ public static class HelicopterBuilder
         var parked = host.CreateObject(name ?? "Parked helicopter", parent);
         parked.Transform.SetPositionAndRotation(position, Rot.Euler(0f, yaw, 0f));
         HelicopterModels.Build(host, parked.Transform);
-        BlobShadow.Attach(parked, new Vector2(HelicopterModels.Width + 0.4f, CabinSize.Z + 1.2f), CityLayers.SolidMask);
+        BlobShadow.Attach(parked, new Vector2(HelicopterModels.Width + 1f, CabinSize.Z + 1.6f), CityLayers.SolidMask);
 
         var solid = host.CreateObject("Body", parked.Transform);
         solid.Layer = CityLayers.Vehicles;

@@ -50,7 +50,7 @@ public static class CarBuilder
             wheel.Brake = true;
             wheel.Handbrake = !front;
         }
-        BlobShadow.Attach(car, new Vector2(BodySize.X + 0.2f, BodySize.Z + 0.3f), pivotHeight: 0.1f);
+        BlobShadow.Attach(car, new Vector2(BodySize.X + 1f, BodySize.Z + 1f), pivotHeight: 0.1f);
         var controller = car.AddComponent<CarController>();
         car.AddComponent<CarInput>();
         car.SetActive(true);

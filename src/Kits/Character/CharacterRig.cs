@@ -42,7 +42,7 @@ public static class CharacterRig
         root.AddComponent<CharacterInput>();
         var motor = root.AddComponent<CharacterMotor>();
 
-        BlobShadow.Attach(root, new Vector2(0.8f, 0.8f));
+        BlobShadow.Attach(root, new Vector2(1f, 1f));
         var model = host.CreateObject("Model", root.Transform);
         model.Transform.LocalPosition = Vector3.Zero;
         var person = model.AddComponent<CharacterModel>();

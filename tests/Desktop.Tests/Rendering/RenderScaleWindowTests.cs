@@ -81,6 +81,54 @@ public sealed class RenderScaleWindowTests
         });
     }
 
+    [Fact]
+    public void A_blob_shadow_darkens_the_ground_under_a_raised_body_and_only_while_the_preset_asks_for_it()
+    {
+        _window.Run(1280, 720, window =>
+        {
+            var renderer = window.NewSceneRenderer();
+            try
+            {
+                var host = RenderScene.NewHost();
+                CityDrive.Engine.Physics.PhysicsServices.Install(host);
+                var camera = RenderScene.AddCamera(host, new Vector3(0, 5, -8), new Vector3(0, 0, 0));
+                RenderScene.AddSun(host, new Vector3(-0.3f, -1f, 0.4f));
+                var ground = RenderScene.AddRenderer(host, "Ground", MeshBuilder.Plane(new Vector2(60, 60), Color32.White), new Material("Grey", Color.FromHex(0x9098A0)), Vector3.Zero);
+                ground.SceneObject.AddComponent<CityDrive.Engine.Physics.BoxCollider>().Size = new Vector3(60, 0.01f, 60);
+                // A body held well above the ground, so the patch shows all round it.
+                var car = RenderScene.AddRenderer(host, "Car", MeshBuilder.Box(new Vector3(1.6f, 0.6f, 3.6f), Color32.White), new Material("Red", Color.FromHex(0xE02020)), Vector3.Zero);
+                car.Transform.Position = new Vector3(0, 0.8f, 0);
+                var shadow = CityDrive.Engine.Effects.BlobShadow.Attach(car.SceneObject, new Vector2(2.6f, 4.6f), pivotHeight: 0.8f);
+                var quality = host.RequireService<QualitySettings>();
+
+                host.Step(1);
+                Assert.True(shadow.Shown);
+                var lit = window.Frame(() =>
+                {
+                    renderer.Render(host);
+                    ScreenCapture.Save(Path.Combine(ShotDir, "blob-shadow.png"));
+                });
+                // Ground beside the body's foot, inside the patch but not hidden by the body.
+                var under = camera.WorldToScreenPoint(new Vector3(0.9f, 0f, -1.6f));
+                var far = camera.WorldToScreenPoint(new Vector3(4f, 0f, -1.6f));
+                var a = lit.At((int)under.X, (int)under.Y);
+                var g = lit.At((int)far.X, (int)far.Y);
+                Assert.True(a.R + a.G + a.B + 60 < g.R + g.G + g.B, $"shadowed ground {a} vs open ground {g}");
+
+                quality.SetLevel(0);
+                host.Step(1);
+                Assert.False(shadow.Shown);
+                var off = window.Frame(() => renderer.Render(host));
+                var b = off.At((int)under.X, (int)under.Y);
+                Assert.True(Near(b, off.At((int)far.X, (int)far.Y), 12), $"without blob shadows the ground there is plain: {b}");
+            }
+            finally
+            {
+                renderer.Unload();
+            }
+        });
+    }
+
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 }

@@ -21,12 +21,15 @@ public sealed class BlobShadowTests
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
 
-        // The car's own body, on its own layer, lies under where the ray starts.
+        // The car's own body lies under where the ray starts, on a layer the shadow is told to lie on.
         var car = host.CreateObject("Car");
         car.Layer = VehicleLayer;
         var body = car.AddComponent<BoxCollider>();
         body.Size = new Vector3(1.8f, 0.5f, 4f);
         body.Center = new Vector3(0f, 0.45f, 0f);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
         var shadow = BlobShadow.Attach(car, new Vector2(2f, 4.4f));
         return (host, car, shadow);
     }

@@ -51,7 +51,7 @@ public static partial class CityTraffic
             var r = model.AddComponent<MeshRenderer>();
             r.Mesh = meshes[kind];
             r.Material = material;
-            BlobShadow.Attach(model, new Vector2(CarSize.X + 0.2f, CarSize.Z + 0.3f), CityLayers.SolidMask);
+            BlobShadow.Attach(model, new Vector2(CarSize.X + 1f, CarSize.Z + 1f), CityLayers.SolidMask);
             return model;
         };
         o.SetActive(true);

@@ -85,7 +85,7 @@ public sealed class CityVehicles
         parked.Transform.SetPositionAndRotation(position, Engine.Mathematics.Rotation.Euler(0f, yaw, 0f));
         var model = vehicle.BuildModel(_host, parked.Transform);
         parked.AddComponent<ParkedCarDetail>().Setup(model, vehicle.Shape);
-        BlobShadow.Attach(parked, new Vector2(template.GetComponent<BoxCollider>()!.Size.X + 0.2f, VehicleModels.Length(vehicle.Shape) + 0.3f), CityLayers.SolidMask);
+        BlobShadow.Attach(parked, new Vector2(template.GetComponent<BoxCollider>()!.Size.X + 1f, VehicleModels.Length(vehicle.Shape) + 1f), CityLayers.SolidMask);
 
         float length = VehicleModels.Length(vehicle.Shape);
         var width = template.GetComponent<BoxCollider>()!.Size.X;

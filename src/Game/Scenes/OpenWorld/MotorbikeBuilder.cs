@@ -104,7 +104,7 @@ public static partial class MotorbikeBuilder
         refs.BackWheelieTransform = stoppie;
         refs.LeanTransform = lean;
         // On the rotator: the body never turns, the rotator carries the heading.
-        BlobShadow.Attach(rotator.SceneObject, new Vector2(0.8f, MotorbikeModels.Length + 0.2f), CityLayers.SolidMask);
+        BlobShadow.Attach(rotator.SceneObject, new Vector2(1.2f, MotorbikeModels.Length + 0.6f), CityLayers.SolidMask);
 
         MotorbikeModels.AddRenderer(host, "Body", lean, MotorbikeModels.Body(variant), material);
         var brake = MotorbikeModels.AddRenderer(host, "BrakeLamp", lean, MotorbikeModels.BrakeLamp(), Glow("Brake lamp"));
@@ -174,7 +174,7 @@ public static partial class MotorbikeBuilder
         var model = MotorbikeModels.BuildStatic(host, parked.Transform, variant, standDown: true);
         // On the stand it leans to the left about the line the tyres touch the ground along.
         model.Transform.LocalRotation = Rot.Euler(0f, 0f, MotorbikeModels.StandLean);
-        BlobShadow.Attach(parked, new Vector2(0.8f, MotorbikeModels.Length + 0.2f), CityLayers.SolidMask);
+        BlobShadow.Attach(parked, new Vector2(1.2f, MotorbikeModels.Length + 0.6f), CityLayers.SolidMask);
 
         var solid = host.CreateObject("Body", parked.Transform);
         solid.Layer = CityLayers.Vehicles;
