@@ -22,6 +22,9 @@ public static class WindowBench
     /// <summary>When set to a preset index (1 Low, 3 Medium, 4 High), the measured frames run at that quality level.</summary>
     public const string QualityVariable = "CITYDRIVE_QUALITY";
 
+    /// <summary>When set (0.1..1), every preset draws the 3D scene at this render scale: to weigh the scale alone.</summary>
+    public const string RenderScaleVariable = "CITYDRIVE_RENDER_SCALE";
+
     public static int Run(string scene, double seconds)
     {
         if (!DesktopApp.HasDisplay())
@@ -60,6 +63,14 @@ public static class WindowBench
                 host.GetService<QualitySettings>()?.SetLevel(level, true);
             }
             var quality = host.GetService<QualitySettings>();
+            if (quality != null && float.TryParse(Environment.GetEnvironmentVariable(RenderScaleVariable), System.Globalization.NumberStyles.Float,
+                    System.Globalization.CultureInfo.InvariantCulture, out float scale) && scale >= 0.1f && scale <= 1f)
+            {
+                var presets = new QualityPreset[quality.Presets.Count];
+                for (int i = 0; i < presets.Length; i++) presets[i] = quality.Presets[i] with { RenderScale = scale };
+                quality = new QualitySettings(presets, quality.Level);
+                host.SetService(quality);
+            }
             if (quality != null) Console.WriteLine($"  quality            {quality.Level} ({quality.Current.Name}), render scale {quality.RenderScale:0.##}");
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < WarmUpSeconds)

@@ -82,6 +82,43 @@ public sealed class RenderScaleWindowTests
     }
 
     [Fact]
+    public void The_scaled_target_follows_a_window_resize_and_still_covers_the_whole_window()
+    {
+        _window.Run(1280, 720, window =>
+        {
+            var renderer = window.NewSceneRenderer();
+            try
+            {
+                var (host, _) = RenderScene.Axes();
+                host.RequireService<QualitySettings>().SetLevel(1);
+                window.Frame(() => renderer.Render(host));
+                Assert.Equal((960, 540), renderer.SceneTargetSize);
+
+                Raylib_cs.Raylib.SetWindowSize(800, 600);
+                var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+                while (Raylib_cs.Raylib.GetRenderWidth() != 800 || Raylib_cs.Raylib.GetRenderHeight() != 600)
+                {
+                    Assert.True(DateTime.UtcNow < deadline, "the window did not take its new size");
+                    Thread.Sleep(5);
+                    Raylib_cs.Raylib.PollInputEvents();
+                }
+                var px = window.Frame(() => renderer.Render(host));
+                Assert.Equal((600, 450), renderer.SceneTargetSize);
+                Assert.Equal(800, px.Width);
+                foreach (var (x, y) in new[] { (2, 2), (797, 2), (2, 597), (797, 597) })
+                {
+                    var c = px.At(x, y);
+                    Assert.True(c.R + c.G + c.B > 120, $"corner ({x}, {y}) is {c}");
+                }
+            }
+            finally
+            {
+                renderer.Unload();
+            }
+        });
+    }
+
+    [Fact]
     public void A_blob_shadow_darkens_the_ground_under_a_raised_body_and_only_while_the_preset_asks_for_it()
     {
         _window.Run(1280, 720, window =>
