@@ -84,9 +84,6 @@ public sealed class BlobShadow : Component
     /// <summary>The shared quad every blob shadow draws.</summary>
     public static Mesh Mesh => SharedMesh;
 
-    /// <summary>The shared material of fade step <paramref name="step"/> (0 faintest … <see cref="FadeSteps"/> − 1 darkest).</summary>
-    public static Material MaterialFor(int step) => SharedMaterials[Math.Clamp(step, 0, FadeSteps - 1)];
-
     /// <summary>Whether the patch is drawn now.</summary>
     public bool Shown => _renderer != null && _renderer.Visible;
 
