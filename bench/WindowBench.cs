@@ -24,9 +24,11 @@ public static class WindowBench
     /// <summary>When set, the frame after the measured ones is saved to this path.</summary>
     public const string ScreenshotVariable = "CITYDRIVE_BENCH_SCREENSHOT";
 
+    /// <summary>When set (0.1..1), every preset draws the 3D scene at this render scale: to weigh the scale alone.</summary>
+    public const string RenderScaleVariable = "CITYDRIVE_RENDER_SCALE";
+
     /// <summary>When set, every measured frame's times, triangles and draw calls are written to this path as CSV.</summary>
     public const string TraceVariable = "CITYDRIVE_BENCH_TRACE";
-
 
     /// <summary>Start of the line a run under a chosen core count prints for <see cref="CoreSweep"/>.</summary>
     public const string ResultTag = "CORES-RESULT";
@@ -76,6 +78,16 @@ public static class WindowBench
 
             if (scene == BenchDrive.SceneName && !BenchDrive.Begin(host)) { Console.Error.WriteLine("No car to drive in the gameplay scene."); return 2; }
             if (scene == BenchFly.SceneName && !BenchFly.Begin(host, app.RunFrame)) { Console.Error.WriteLine("No helicopter to fly in the gameplay scene."); return 2; }
+            var levels = host.GetService<QualitySettings>();
+            if (levels != null && float.TryParse(Environment.GetEnvironmentVariable(RenderScaleVariable), System.Globalization.NumberStyles.Float,
+                    System.Globalization.CultureInfo.InvariantCulture, out float scale) && scale >= 0.1f && scale <= 1f)
+            {
+                var presets = new QualityPreset[levels.Presets.Count];
+                for (int i = 0; i < presets.Length; i++) presets[i] = levels.Presets[i] with { RenderScale = scale };
+                levels = new QualitySettings(presets, levels.Level);
+                host.SetService(levels);
+            }
+            if (levels != null) Console.WriteLine($"  quality            {levels.Level} ({levels.Current.Name}), render scale {levels.RenderScale:0.##}");
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < WarmUpSeconds)
             {

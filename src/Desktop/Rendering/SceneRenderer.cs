@@ -124,6 +124,7 @@ public sealed unsafe partial class SceneRenderer
         if (!IsInitialized) return;
         _meshes.Unload();
         Textures.Unload();
+        FreeSceneTarget();
         _preloadedWorld = null;
         _lit?.Unload();
         _litInstanced?.Unload();
@@ -181,7 +182,9 @@ public sealed unsafe partial class SceneRenderer
             if (c.RenderInterval > 1 && _frameIndex % c.RenderInterval != 0 && Textures.HasTarget(c.TargetTexture!)) continue;
             RenderCamera(c, world, settings, quality);
         }
+        bool scaled = BeginScreenPass(quality, _screenCameras.Count > 0);
         for (int i = 0; i < _screenCameras.Count; i++) RenderCamera(_screenCameras[i], world, settings, quality);
+        EndScreenPass(scaled);
         // The scene goes to the raster threads while the UI is laid on top.
         if (FlushTriangles > 0 && _trianglesSinceFlush > 0) Flush();
     }
@@ -212,8 +215,8 @@ public sealed unsafe partial class SceneRenderer
         }
         else
         {
-            fbW = Raylib.GetRenderWidth();
-            fbH = Raylib.GetRenderHeight();
+            fbW = _screenWidth;
+            fbH = _screenHeight;
         }
 
         var vp = camera.Viewport;

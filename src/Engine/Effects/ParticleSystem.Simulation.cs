@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Mathematics;
+using CityDrive.Engine.Rendering;
 
 namespace CityDrive.Engine.Effects;
 
@@ -49,6 +50,7 @@ public sealed partial class ParticleSystem
     private bool _emitting;
     private float _emitDebt;
     private uint _random;
+    private QualitySettings? _quality;
 
     /// <summary>Emitting (between <see cref="Play"/> and <see cref="Stop"/>).</summary>
     public bool IsPlaying => _emitting;
@@ -80,11 +82,28 @@ public sealed partial class ParticleSystem
     /// <summary>Removes every live particle at once.</summary>
     public void Clear() => _alive = 0;
 
-    /// <summary>Emits up to <paramref name="count"/> particles now, whether playing or not.</summary>
+    /// <summary>
+    /// Emits up to <paramref name="count"/> particles now, whether playing or not, scaled by the quality
+    /// preset's particle multiplier: a burst that asks for any gives at least one.
+    /// </summary>
     public void Emit(int count)
     {
+        if (count <= 0) return;
         EnsurePool();
-        for (int i = 0; i < count && _alive < _particles.Length; i++) Spawn();
+        int scaled = Math.Max(1, (int)MathF.Round(count * Multiplier(), MidpointRounding.AwayFromZero));
+        for (int i = 0; i < scaled && _alive < _particles.Length; i++) Spawn();
+    }
+
+    /// <summary>
+    /// The host's particle multiplier (1 without the quality service). Read at every use, so a preset
+    /// change takes effect on the next emission; a negative or broken value counts as none or as 1.
+    /// </summary>
+    private float Multiplier()
+    {
+        _quality ??= SceneObject.Host.GetService<QualitySettings>();
+        if (_quality == null) return 1f;
+        float m = _quality.ParticleMultiplier;
+        return float.IsFinite(m) ? MathF.Max(0f, m) : 1f;
     }
 
     /// <summary>Ages, moves and emits for <paramref name="dt"/> seconds; the per-frame hook calls it with the frame time.</summary>
@@ -108,7 +127,7 @@ public sealed partial class ParticleSystem
             i++;
         }
         if (!_emitting || EmissionRate <= 0f) return;
-        _emitDebt += EmissionRate * dt;
+        _emitDebt += EmissionRate * Multiplier() * dt;
         while (_emitDebt >= 1f)
         {
             _emitDebt -= 1f;

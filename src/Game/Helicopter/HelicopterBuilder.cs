@@ -6,6 +6,7 @@ using CityDrive.Game.OpenWorld;
 using CityDrive.Game.Scenes.OpenWorld;
 using CityDrive.Kits.Helicopter;
 using Rot = CityDrive.Engine.Mathematics.Rotation;
+using CityDrive.Engine.Effects;
 
 namespace CityDrive.Game.Helicopter;
 
@@ -69,6 +70,7 @@ public static class HelicopterBuilder
         }
 
         var model = HelicopterModels.Build(host, root.Transform);
+        BlobShadow.Attach(root, new Vector2(HelicopterModels.Width + 1f, CabinSize.Z + 1.6f), CityLayers.SolidMask);
         var main = model.MainRotor.SceneObject.AddComponent<RotorController>();
         main.Axis = RotorAxis.Y;
         var tail = model.TailRotor.SceneObject.AddComponent<RotorController>();
@@ -104,6 +106,7 @@ public static class HelicopterBuilder
         var parked = host.CreateObject(name ?? "Parked helicopter", parent);
         parked.Transform.SetPositionAndRotation(position, Rot.Euler(0f, yaw, 0f));
         HelicopterModels.Build(host, parked.Transform);
+        BlobShadow.Attach(parked, new Vector2(HelicopterModels.Width + 1f, CabinSize.Z + 1.6f), CityLayers.SolidMask);
 
         var solid = host.CreateObject("Body", parked.Transform);
         solid.Layer = CityLayers.Vehicles;

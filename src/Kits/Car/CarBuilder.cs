@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Physics;
+using CityDrive.Engine.Effects;
 
 namespace CityDrive.Kits.Car;
 
@@ -49,6 +50,7 @@ public static class CarBuilder
             wheel.Brake = true;
             wheel.Handbrake = !front;
         }
+        BlobShadow.Attach(car, new Vector2(BodySize.X + 1f, BodySize.Z + 1f), pivotHeight: 0.1f);
         var controller = car.AddComponent<CarController>();
         car.AddComponent<CarInput>();
         car.SetActive(true);

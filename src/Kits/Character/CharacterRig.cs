@@ -2,6 +2,7 @@ using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.Physics;
+using CityDrive.Engine.Effects;
 
 namespace CityDrive.Kits.Character;
 
@@ -41,6 +42,7 @@ public static class CharacterRig
         root.AddComponent<CharacterInput>();
         var motor = root.AddComponent<CharacterMotor>();
 
+        BlobShadow.Attach(root, new Vector2(1f, 1f));
         var model = host.CreateObject("Model", root.Transform);
         model.Transform.LocalPosition = Vector3.Zero;
         var person = model.AddComponent<CharacterModel>();

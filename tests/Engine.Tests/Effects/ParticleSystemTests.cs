@@ -157,4 +157,46 @@ public sealed class ParticleSystemTests
         Assert.Equal(0, ps.ParticleCount);
         Assert.False(ps.IsPlaying);
     }
+
+    // Preset index, its multiplier's effect on one second at 50 per second, a burst of 10 and a burst of 1.
+    [Theory]
+    [InlineData(4, 50, 10, 1)]
+    [InlineData(3, 37, 8, 1)]
+    [InlineData(1, 25, 5, 1)]
+    [InlineData(0, 12, 3, 1)]
+    public void TheQualityPresetScalesRateAndBurstsButABurstGivesAtLeastOne(int level, int fromRate, int fromBurst, int fromSingle)
+    {
+        var (host, ps) = Make(p =>
+        {
+            p.EmissionRate = 50f;
+            p.StartLifetime = 10f;
+            p.Variation = 0f;
+            p.MaxParticles = 200;
+        });
+        host.GetService<QualitySettings>()!.SetLevel(level);
+        ps.Play();
+        host.Step(50, 0.02f);
+        Assert.InRange(ps.ParticleCount, fromRate - 1, fromRate + 1);
+        ps.Stop(clear: true);
+        ps.Emit(10);
+        Assert.Equal(fromBurst, ps.ParticleCount);
+        ps.Clear();
+        ps.Emit(1);
+        Assert.Equal(fromSingle, ps.ParticleCount);
+        ps.Clear();
+        ps.Emit(0);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void APresetChangeTakesEffectOnTheNextEmission()
+    {
+        var (host, ps) = Make(p => { p.EmissionRate = 0f; p.MaxParticles = 100; });
+        ps.Emit(20);
+        Assert.Equal(20, ps.ParticleCount);
+        host.GetService<QualitySettings>()!.SetLevel(0);
+        ps.Clear();
+        ps.Emit(20);
+        Assert.Equal(5, ps.ParticleCount);
+    }
 }

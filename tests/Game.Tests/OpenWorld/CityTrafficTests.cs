@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityDrive.Engine.Core;
+using CityDrive.Engine.Effects;
 using CityDrive.Engine.Physics;
 using CityDrive.Engine.Rendering;
 using CityDrive.Game.Scenes.OpenWorld;
@@ -74,8 +75,10 @@ public sealed class CityTrafficTests
             Assert.True(fromGraph < 0.6f || car.Path!.IsConnector, $"a car at {p} is {fromGraph:F2} m from the city's lanes");
             if (car.Speed > 1f) moving++;
 
+            // The body in one mesh, and its blob shadow.
             var renderers = car.SceneObject.GetComponentsInChildren<MeshRenderer>();
-            Assert.Single(renderers);
+            Assert.Equal(2, renderers.Count);
+            Assert.Same(BlobShadow.Mesh, renderers[1].Mesh);
             meshes.Add(renderers[0].Mesh!);
             materials.Add(renderers[0].Material!);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Rendering;
 using CityDrive.Kits.Traffic;
+using CityDrive.Engine.Effects;
 
 namespace CityDrive.Game.Scenes.OpenWorld;
 
@@ -50,6 +51,7 @@ public static partial class CityTraffic
             var r = model.AddComponent<MeshRenderer>();
             r.Mesh = meshes[kind];
             r.Material = material;
+            BlobShadow.Attach(model, new Vector2(CarSize.X + 1f, CarSize.Z + 1f), CityLayers.SolidMask);
             return model;
         };
         o.SetActive(true);

@@ -6,6 +6,7 @@ using CityDrive.Game.OpenWorld;
 using CityDrive.Game.OpenWorld.Vehicles;
 using CityDrive.Game.Scenes.Content;
 using CityDrive.Kits.Car;
+using CityDrive.Engine.Effects;
 
 namespace CityDrive.Game.Scenes.OpenWorld;
 
@@ -84,6 +85,7 @@ public sealed class CityVehicles
         parked.Transform.SetPositionAndRotation(position, Engine.Mathematics.Rotation.Euler(0f, yaw, 0f));
         var model = vehicle.BuildModel(_host, parked.Transform);
         parked.AddComponent<ParkedCarDetail>().Setup(model, vehicle.Shape);
+        BlobShadow.Attach(parked, new Vector2(template.GetComponent<BoxCollider>()!.Size.X + 1f, VehicleModels.Length(vehicle.Shape) + 1f), CityLayers.SolidMask);
 
         float length = VehicleModels.Length(vehicle.Shape);
         var width = template.GetComponent<BoxCollider>()!.Size.X;

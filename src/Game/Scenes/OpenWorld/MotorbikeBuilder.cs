@@ -7,6 +7,7 @@ using CityDrive.Game.Motorbike;
 using CityDrive.Game.OpenWorld;
 using CityDrive.Game.Scenes.Content;
 using Rot = CityDrive.Engine.Mathematics.Rotation;
+using CityDrive.Engine.Effects;
 
 namespace CityDrive.Game.Scenes.OpenWorld;
 
@@ -102,6 +103,8 @@ public static partial class MotorbikeBuilder
         refs.WheelieTransform = wheelie;
         refs.BackWheelieTransform = stoppie;
         refs.LeanTransform = lean;
+        // On the rotator: the body never turns, the rotator carries the heading.
+        BlobShadow.Attach(rotator.SceneObject, new Vector2(1.2f, MotorbikeModels.Length + 0.6f), CityLayers.SolidMask);
 
         MotorbikeModels.AddRenderer(host, "Body", lean, MotorbikeModels.Body(variant), material);
         var brake = MotorbikeModels.AddRenderer(host, "BrakeLamp", lean, MotorbikeModels.BrakeLamp(), Glow("Brake lamp"));
@@ -171,6 +174,7 @@ public static partial class MotorbikeBuilder
         var model = MotorbikeModels.BuildStatic(host, parked.Transform, variant, standDown: true);
         // On the stand it leans to the left about the line the tyres touch the ground along.
         model.Transform.LocalRotation = Rot.Euler(0f, 0f, MotorbikeModels.StandLean);
+        BlobShadow.Attach(parked, new Vector2(1.2f, MotorbikeModels.Length + 0.6f), CityLayers.SolidMask);
 
         var solid = host.CreateObject("Body", parked.Transform);
         solid.Layer = CityLayers.Vehicles;
