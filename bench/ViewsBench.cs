@@ -43,6 +43,14 @@ public static class ViewsBench
             var host = new EngineHost(new MemorySettingsStore());
             app.Attach(host);
             GameBootstrap.Configure(host);
+            // Blob shadows off, to compare pictures with a build from before they existed.
+            var levels = host.GetService<QualitySettings>();
+            if (levels != null && Environment.GetEnvironmentVariable("CITYDRIVE_VIEWS_SHADOWS") == "0")
+            {
+                var presets = new QualityPreset[levels.Presets.Count];
+                for (int i = 0; i < presets.Length; i++) presets[i] = levels.Presets[i] with { BlobShadows = false };
+                host.SetService(new QualitySettings(presets, levels.Level));
+            }
             string scene = BenchDrive.SceneFor(BenchDrive.SceneName);
             if (!SceneChoice.Check(host, scene)) return 2;
             GameBootstrap.Start(host);
