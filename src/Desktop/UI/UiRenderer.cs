@@ -14,7 +14,7 @@ namespace CityDrive.Desktop.UI;
 /// pictures with a source rectangle and radial fill, text with alignment and wrapping, and nested
 /// clipping. Commands wholly outside the current clip are skipped. Allocates nothing per frame.
 /// </summary>
-public sealed class UiRenderer
+public sealed partial class UiRenderer
 {
     private readonly UiFont _font;
     private readonly TextureCache _textures;
@@ -22,6 +22,8 @@ public sealed class UiRenderer
     private readonly Vector2[] _fan = new Vector2[24];
     private uint _lastTexture;
     private bool _fontRefreshed;
+    // Clip levels pushed by the renderer itself (the region being redrawn), which the list may not pop.
+    private int _baseDepth;
 
     /// <param name="font">The UI font.</param>
     /// <param name="textures">The scene renderer's picture cache: one GPU copy per picture, whether the scene or the UI shows it.</param>
@@ -67,6 +69,7 @@ public sealed class UiRenderer
         LastBatchBreaks = 0;
         _lastTexture = 0;
         _clips.Clear();
+        _baseDepth = 0;
         // A caller that skips PrepareTextures still gets new glyphs, and never two rebuilds a frame.
         if (!_fontRefreshed) _font.Refresh();
         _fontRefreshed = false;
@@ -74,7 +77,16 @@ public sealed class UiRenderer
         var shapesRect = GetShapesTextureRectangle();
         SetShapesTexture(_font.Font.Texture, _font.WhitePatch);
         var commands = list.Commands;
-        for (int i = 0; i < commands.Length; i++)
+        // Whatever lies under an opaque picture or panel covering the whole screen never shows.
+        int first = FirstVisible(commands);
+        if (first < 0 || !DrawRetained(commands, first)) DrawRange(commands, Math.Max(0, first));
+        SetShapesTexture(shapes, shapesRect);
+    }
+
+    // Draws commands from `first` on in order, inside whatever base clip is pushed.
+    private void DrawRange(ReadOnlySpan<UiCommand> commands, int first)
+    {
+        for (int i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Kind)
@@ -84,7 +96,7 @@ public sealed class UiRenderer
                     LastBatchBreaks++;
                     break;
                 case UiCommandKind.PopClip:
-                    if (_clips.Pop())
+                    if (_clips.Depth > _baseDepth && _clips.Pop())
                     {
                         if (_clips.Depth == 0) EndScissorMode();
                         else Scissor(_clips.Current);
@@ -103,7 +115,7 @@ public sealed class UiRenderer
             }
         }
         if (_clips.Depth > 0) EndScissorMode();
-        SetShapesTexture(shapes, shapesRect);
+        _clips.Clear();
     }
 
     private static void Scissor(RectF r)
