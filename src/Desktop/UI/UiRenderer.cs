@@ -75,7 +75,10 @@ public sealed partial class UiRenderer
         _fontRefreshed = false;
         var shapes = GetShapesTexture();
         var shapesRect = GetShapesTextureRectangle();
-        SetShapesTexture(_font.Font.Texture, _font.WhitePatch);
+        // Flat shapes sample raylib's 1×1 white texture, which has no mipmaps: the software rasteriser
+        // fills it at about twice the speed of the font atlas's white patch, whose trilinear filtering
+        // it pays for on every pixel. A rect next to a label now ends a batch, which costs far less.
+        SetShapesTexture(WhiteTexture, WhiteRect);
         var commands = list.Commands;
         // Whatever lies under an opaque picture or panel covering the whole screen never shows.
         int first = FirstVisible(commands);
@@ -117,6 +120,10 @@ public sealed partial class UiRenderer
         if (_clips.Depth > 0) EndScissorMode();
         _clips.Clear();
     }
+
+    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private static readonly Rectangle WhiteRect = new(0, 0, 1, 1);
 
     private static void Scissor(RectF r)
     {
@@ -172,8 +179,8 @@ public sealed partial class UiRenderer
         }
         else
         {
-            // A picture-less image is a flat colour: raylib's 1×1 white texture.
-            texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // A picture-less image is a flat colour.
+            texture = WhiteTexture;
             uv = new RectF(0, 0, 1, 1);
         }
 
