@@ -32,6 +32,16 @@ public sealed partial class UiRenderer
     private uint _keptAtlas;
     private readonly Dictionary<Texture, (int Version, bool Opaque)> _opaque = new(ReferenceEqualityComparer.Instance);
     private RectF[] _compareClips = new RectF[16];
+    private bool _layerOpaque = true;
+    private int _stableFrames;
+    private bool[] _tiles = Array.Empty<bool>();
+    private RectF[] _runs = new RectF[64];
+    private int _runCount;
+
+    // Frames a see-through UI must stay the same before it is kept; tile edge of its cover in pixels.
+    private const int StillFrames = 2;
+    private const int Tile = 32;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     /// <summary>Whether the last <see cref="Draw"/> went through the kept layer (and how much it redrew).</summary>
     public bool LastRetained { get; private set; }
@@ -85,12 +95,11 @@ public sealed partial class UiRenderer
         return opaque;
     }
 
-    // False when this frame is better drawn straight to the screen (the caller then does so).
-    private bool DrawRetained(ReadOnlySpan<UiCommand> commands, int first)
+    // Sizes the layer to the screen; false when no layer can be kept this frame.
+    private bool PrepareLayer(int w, int h)
     {
         LastRetained = false;
         LastRedrawnPixels = 0;
-        int w = GetRenderWidth(), h = GetRenderHeight();
         // Multisampled screens smooth edges a plain texture would not: keep drawing those directly.
         if (w <= 0 || h <= 0 || IsWindowState(ConfigFlags.Msaa4xHint)) return Forget();
         if (w != _layerWidth || h != _layerHeight || _layer.Id == 0)
@@ -101,6 +110,19 @@ public sealed partial class UiRenderer
             _layerHeight = h;
             _layerValid = false;
             if (_layer.Id == 0) return Forget();
+        }
+        return true;
+    }
+
+    // False when this frame is better drawn straight to the screen (the caller then does so).
+    private bool DrawRetained(ReadOnlySpan<UiCommand> commands, int first)
+    {
+        int w = GetRenderWidth(), h = GetRenderHeight();
+        if (!PrepareLayer(w, h)) return false;
+        if (!_layerOpaque)
+        {
+            _layerValid = false;
+            _layerOpaque = true;
         }
 
         var changed = first == _keptFirst && commands.Length == _keptCount && _font.Font.Texture.Id == _keptAtlas
@@ -140,9 +162,103 @@ public sealed partial class UiRenderer
         return true;
     }
 
+    // Over a moving scene the UI cannot be kept with what lies under it, but a UI that holds still can
+    // be kept on its own, in a see-through layer holding its colours already weighted by coverage, and
+    // laid over the scene in one blended pass over the tiles it touches. A UI that changed is drawn
+    // straight to the screen until it has held still for a moment, so an animated HUD costs nothing extra.
+    private bool DrawOverlay(ReadOnlySpan<UiCommand> commands)
+    {
+        int w = GetRenderWidth(), h = GetRenderHeight();
+        if (!PrepareLayer(w, h)) return false;
+        bool still = _keptFirst == 0 && commands.Length == _keptCount && _font.Font.Texture.Id == _keptAtlas
+            && Changed(commands, 0, w, h).Width <= 0f;
+        Keep(commands, 0);
+        if (!still || commands.Length == 0)
+        {
+            _stableFrames = 0;
+            _layerValid = false;
+            return false;
+        }
+        if (!_layerValid || _layerOpaque)
+        {
+            if (++_stableFrames < StillFrames) return false;
+            BeginTextureMode(_layer);
+            ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            // Colour blends as on the screen; coverage adds up so the layer's alpha is what it hides.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            BeginBlendMode(BlendMode.CustomSeparate);
+            DrawRange(commands, 0);
+            EndBlendMode();
+            EndTextureMode();
+            Cover(commands, w, h);
+            _layerValid = true;
+            _layerOpaque = false;
+            LastRedrawnPixels = w * h;
+        }
+        LastRetained = true;
+        Uses(_layer.Texture.Id);
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int i = 0; i < _runCount; i++)
+        {
+            var r = _runs[i];
+            // GL keeps the target's rows bottom-up: the source counts from the bottom and flips.
+            DrawTextureRec(_layer.Texture, new Rectangle(r.X, h - r.Y - r.Height, r.Width, -r.Height), new Vector2(r.X, r.Y), Raylib_cs.Color.White);
+        }
+        EndBlendMode();
+        return true;
+    }
+
+    // The tiles any command can reach, as runs along each row of tiles: disjoint, so no pixel of the
+    // layer is laid on twice.
+    private void Cover(ReadOnlySpan<UiCommand> commands, int w, int h)
+    {
+        int cols = (w + Tile - 1) / Tile, rows = (h + Tile - 1) / Tile;
+        if (_tiles.Length < cols * rows) _tiles = new bool[cols * rows];
+        Array.Clear(_tiles, 0, cols * rows);
+        var screen = new RectF(0, 0, w, h);
+        int depth = 0;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var clip = depth > 0 ? _compareClips[depth - 1] : screen;
+            if (c.Kind == UiCommandKind.PushClip)
+            {
+                if (depth == _compareClips.Length) Array.Resize(ref _compareClips, depth * 2);
+                _compareClips[depth++] = c.Rect.Intersect(clip);
+                continue;
+            }
+            if (c.Kind == UiCommandKind.PopClip)
+            {
+                if (depth > 0) depth--;
+                continue;
+            }
+            var b = Bounds(c).Intersect(clip);
+            if (b.Width <= 0f || b.Height <= 0f) continue;
+            int x0 = Math.Max(0, (int)MathF.Floor((b.X - Margin) / Tile)), x1 = Math.Min(cols - 1, (int)MathF.Floor((b.XMax + Margin) / Tile));
+            int y0 = Math.Max(0, (int)MathF.Floor((b.Y - Margin) / Tile)), y1 = Math.Min(rows - 1, (int)MathF.Floor((b.YMax + Margin) / Tile));
+            for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++) _tiles[y * cols + x] = true;
+        }
+        _runCount = 0;
+        for (int y = 0; y < rows; y++)
+        {
+            int x = 0;
+            while (x < cols)
+            {
+                if (!_tiles[y * cols + x]) { x++; continue; }
+                int start = x;
+                while (x < cols && _tiles[y * cols + x]) x++;
+                if (_runCount == _runs.Length) Array.Resize(ref _runs, _runs.Length * 2);
+                int px = start * Tile, py = y * Tile;
+                _runs[_runCount++] = new RectF(px, py, Math.Min(w, x * Tile) - px, Math.Min(h, py + Tile) - py);
+            }
+        }
+    }
+
     private bool Forget()
     {
         _layerValid = false;
+        _stableFrames = 0;
         _lastWasWhole = false;
         _keptCount = -1;
         return false;

@@ -82,7 +82,8 @@ public sealed partial class UiRenderer
         var commands = list.Commands;
         // Whatever lies under an opaque picture or panel covering the whole screen never shows.
         int first = FirstVisible(commands);
-        if (first < 0 || !DrawRetained(commands, first)) DrawRange(commands, Math.Max(0, first));
+        bool kept = first >= 0 ? DrawRetained(commands, first) : DrawOverlay(commands);
+        if (!kept) DrawRange(commands, Math.Max(0, first));
         SetShapesTexture(shapes, shapesRect);
     }
 
