@@ -31,6 +31,7 @@ public sealed partial class UiRenderer
     {
         _font = font;
         _textures = textures;
+        _damage = new UiDamage(font.Layout);
     }
 
     public UiFont Font => _font;
@@ -81,7 +82,7 @@ public sealed partial class UiRenderer
         SetShapesTexture(WhiteTexture, WhiteRect);
         var commands = list.Commands;
         // Whatever lies under an opaque picture or panel covering the whole screen never shows.
-        int first = FirstVisible(commands);
+        int first = _damage.FirstVisible(commands, GetRenderWidth(), GetRenderHeight());
         bool kept = first >= 0 ? DrawRetained(commands, first) : DrawOverlay(commands);
         if (!kept) DrawRange(commands, Math.Max(0, first));
         SetShapesTexture(shapes, shapesRect);
