@@ -21,6 +21,8 @@ public sealed partial class UiRenderer
 
     private readonly UiDamage _damage;
     private RenderTexture2D _layer;
+    // The see-through layer as a plain texture, for laying it over a moving scene.
+    private Texture2D _still;
     private int _layerWidth, _layerHeight;
     private bool _layerValid;
     private bool _lastWasWhole;
@@ -41,7 +43,9 @@ public sealed partial class UiRenderer
     public void Unload()
     {
         if (_layer.Id != 0) UnloadRenderTexture(_layer);
+        if (_still.Id != 0) UnloadTexture(_still);
         _layer = default;
+        _still = default;
         _layerValid = false;
         _layerWidth = _layerHeight = 0;
     }
@@ -137,19 +141,28 @@ public sealed partial class UiRenderer
             EndBlendMode();
             EndTextureMode();
             _damage.Cover(commands, w, h);
+            // Sampling a render target makes the software rasteriser finish the scene queued so far
+            // before going on (about 5 ms a frame under the showroom); a plain texture copied from it
+            // once is sampled like any picture.
+            var image = LoadImageFromTexture(_layer.Texture);
+            if (_still.Id != 0) UnloadTexture(_still);
+            _still = LoadTextureFromImage(image);
+            UnloadImage(image);
             _layerValid = true;
             _layerOpaque = false;
             LastRedrawnPixels = w * h;
         }
         LastRetained = true;
-        Uses(_layer.Texture.Id);
+        // Rows stay as GL wrote them into the target, bottom-up, so the copy flips like the target would.
+        var picture = _still.Id != 0 ? _still : _layer.Texture;
+        Uses(picture.Id);
         BeginBlendMode(BlendMode.AlphaPremultiply);
         var runs = _damage.Runs;
         for (int i = 0; i < runs.Length; i++)
         {
             var r = runs[i];
             // GL keeps the target's rows bottom-up: the source counts from the bottom and flips.
-            DrawTextureRec(_layer.Texture, new Rectangle(r.X, h - r.Y - r.Height, r.Width, -r.Height), new Vector2(r.X, r.Y), Raylib_cs.Color.White);
+            DrawTextureRec(picture, new Rectangle(r.X, h - r.Y - r.Height, r.Width, -r.Height), new Vector2(r.X, r.Y), Raylib_cs.Color.White);
         }
         EndBlendMode();
         return true;
