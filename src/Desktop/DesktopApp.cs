@@ -223,6 +223,7 @@ public sealed class DesktopApp
         if (!IsOpen) return;
         // The scene renderer also frees the UI's pictures: they live in its cache.
         _sceneRenderer?.Unload();
+        _uiRenderer?.Unload();
         Font?.Dispose();
         CloseWindow();
         IsOpen = false;

@@ -14,7 +14,7 @@ namespace CityDrive.Desktop.UI;
 /// pictures with a source rectangle and radial fill, text with alignment and wrapping, and nested
 /// clipping. Commands wholly outside the current clip are skipped. Allocates nothing per frame.
 /// </summary>
-public sealed class UiRenderer
+public sealed partial class UiRenderer
 {
     private readonly UiFont _font;
     private readonly TextureCache _textures;
@@ -22,6 +22,8 @@ public sealed class UiRenderer
     private readonly Vector2[] _fan = new Vector2[24];
     private uint _lastTexture;
     private bool _fontRefreshed;
+    // Clip levels pushed by the renderer itself (the region being redrawn), which the list may not pop.
+    private int _baseDepth;
 
     /// <param name="font">The UI font.</param>
     /// <param name="textures">The scene renderer's picture cache: one GPU copy per picture, whether the scene or the UI shows it.</param>
@@ -29,6 +31,7 @@ public sealed class UiRenderer
     {
         _font = font;
         _textures = textures;
+        _damage = new UiDamage(font.Layout);
     }
 
     public UiFont Font => _font;
@@ -67,14 +70,28 @@ public sealed class UiRenderer
         LastBatchBreaks = 0;
         _lastTexture = 0;
         _clips.Clear();
+        _baseDepth = 0;
         // A caller that skips PrepareTextures still gets new glyphs, and never two rebuilds a frame.
         if (!_fontRefreshed) _font.Refresh();
         _fontRefreshed = false;
         var shapes = GetShapesTexture();
         var shapesRect = GetShapesTextureRectangle();
-        SetShapesTexture(_font.Font.Texture, _font.WhitePatch);
+        // Flat shapes sample raylib's 1×1 white texture, which has no mipmaps: the software rasteriser
+        // fills it at about twice the speed of the font atlas's white patch, whose trilinear filtering
+        // it pays for on every pixel. A rect next to a label now ends a batch, which costs far less.
+        SetShapesTexture(WhiteTexture, WhiteRect);
         var commands = list.Commands;
-        for (int i = 0; i < commands.Length; i++)
+        // Whatever lies under an opaque picture or panel covering the whole screen never shows.
+        int first = _damage.FirstVisible(commands, GetRenderWidth(), GetRenderHeight());
+        bool kept = first >= 0 ? DrawRetained(commands, first) : DrawOverlay(commands);
+        if (!kept) DrawRange(commands, Math.Max(0, first));
+        SetShapesTexture(shapes, shapesRect);
+    }
+
+    // Draws commands from `first` on in order, inside whatever base clip is pushed.
+    private void DrawRange(ReadOnlySpan<UiCommand> commands, int first)
+    {
+        for (int i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Kind)
@@ -84,7 +101,7 @@ public sealed class UiRenderer
                     LastBatchBreaks++;
                     break;
                 case UiCommandKind.PopClip:
-                    if (_clips.Pop())
+                    if (_clips.Depth > _baseDepth && _clips.Pop())
                     {
                         if (_clips.Depth == 0) EndScissorMode();
                         else Scissor(_clips.Current);
@@ -103,8 +120,12 @@ public sealed class UiRenderer
             }
         }
         if (_clips.Depth > 0) EndScissorMode();
-        SetShapesTexture(shapes, shapesRect);
+        _clips.Clear();
     }
+
+    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private static readonly Rectangle WhiteRect = new(0, 0, 1, 1);
 
     private static void Scissor(RectF r)
     {
@@ -160,8 +181,8 @@ public sealed class UiRenderer
         }
         else
         {
-            // A picture-less image is a flat colour: raylib's 1×1 white texture.
-            texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // A picture-less image is a flat colour.
+            texture = WhiteTexture;
             uv = new RectF(0, 0, 1, 1);
         }
 

@@ -17,6 +17,10 @@ public static class PlayerSelectionSceneBuilder
 {
     /// <summary>Where the turntable holds the car while it is customized, in degrees.</summary>
     private const float RestAngle = 35f;
+    private const float WallRadius = 18f;
+    // The 48-sided floor must reach the 36-sided wall's corners; a metre more leaves no gap.
+    private const float FloorRadius = WallRadius + 1f;
+    private static readonly Color ShowroomHorizon = Color.FromHex(0x16284A);
 
     public static void Build(EngineHost host) => Build(host, PlayerVehicles.All);
 
@@ -107,7 +111,7 @@ public static class PlayerSelectionSceneBuilder
             settings.Sky = new SkyMaterial("ShowroomSky")
             {
                 TopColor = Color.FromHex(0x070C18),
-                HorizonColor = Color.FromHex(0x16284A),
+                HorizonColor = ShowroomHorizon,
                 BottomColor = Color.FromHex(0x0B1424),
                 SunSize = 0f,
                 Clouds = 0f,
@@ -120,15 +124,17 @@ public static class PlayerSelectionSceneBuilder
         light.Intensity = 0.95f;
         if (settings != null) settings.Sun = light;
 
-        // Floor and backdrop never move: one merged mesh.
+        // Floor and backdrop never move: one merged mesh. Nearest layers first: what they hide then
+        // fails the depth test instead of being lit and painted over, which the software rasteriser
+        // pays for pixel by pixel. The floor reaches just past the wall; beyond it nothing shows.
         var room = new MeshBuilder();
-        room.Color = Color32.FromHex(0x172238);
-        room.AddDisc(Vector3.Zero, 40f, 48);
-        room.Color = Color32.FromHex(0x24324F);
-        room.AddDisc(new Vector3(0, 0.004f, 0), 4.4f, 48);
+        AddBackdrop(room);
         room.Color = Color32.FromHex(0x1A2640);
         room.AddDisc(new Vector3(0, 0.008f, 0), 4.1f, 48);
-        AddBackdrop(room);
+        room.Color = Color32.FromHex(0x24324F);
+        room.AddDisc(new Vector3(0, 0.004f, 0), 4.4f, 48);
+        room.Color = Color32.FromHex(0x172238);
+        room.AddDisc(Vector3.Zero, FloorRadius, 48);
         var roomObject = host.CreateObject("Showroom");
         var roomRenderer = roomObject.AddComponent<MeshRenderer>();
         roomRenderer.Mesh = room.ToMesh("Showroom");
@@ -136,12 +142,13 @@ public static class PlayerSelectionSceneBuilder
         roomRenderer.Static = true;
 
         var pivot = host.CreateObject("Turntable");
-        var disc = new MeshBuilder { Color = Color32.FromHex(0x33405E) };
+        // The inlay first, so the cap it covers is not painted twice.
+        var disc = new MeshBuilder { Color = Color32.FromHex(0x3C4A6B) };
+        disc.AddDisc(new Vector3(0, 0.142f, 0), 2.9f, 40);
+        disc.Color = Color32.FromHex(0x33405E);
         disc.AddCylinder(new Vector3(0, 0.07f, 0), 3.2f, 0.14f, 40);
         disc.Color = Color32.FromHex(0xFF8A1F);
         disc.AddCylinder(new Vector3(0, 0.07f, 0), 3.26f, 0.05f, 40, caps: false);
-        disc.Color = Color32.FromHex(0x3C4A6B);
-        disc.AddDisc(new Vector3(0, 0.142f, 0), 2.9f, 40);
         var discRenderer = pivot.AddComponent<MeshRenderer>();
         discRenderer.Mesh = disc.ToMesh("Turntable");
         discRenderer.Material = new Material("Turntable");
@@ -155,7 +162,7 @@ public static class PlayerSelectionSceneBuilder
     private static void AddBackdrop(MeshBuilder b)
     {
         const int segments = 36;
-        const float radius = 18f, height = 10f;
+        const float radius = WallRadius, height = 10f;
         for (int i = 0; i < segments; i++)
         {
             float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
@@ -206,7 +213,11 @@ public static class PlayerSelectionSceneBuilder
         camera.FieldOfView = 40f;
         camera.Near = 0.1f;
         camera.Far = 80f;
-        camera.ClearMode = CameraClearMode.Sky;
+        // The backdrop's wall rises above every pose's view (the highest sight line meets it at about
+        // 7 m of its 10), so a sky would only be shaded under the geometry and never seen: clear to
+        // its horizon colour instead.
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.ClearColor = ShowroomHorizon;
         cam.Transform.SetPositionAndRotation(defaultPose.Position, defaultPose.Rotation);
         return (cam, defaultPose, poses);
     }
