@@ -71,6 +71,9 @@ public static class ViewsBench
             if (camera == null) { Console.Error.WriteLine("The frozen scene has no main camera."); return 2; }
 
             var views = Views(camera);
+            var sky = host.GetService<RenderSettings>()?.Sky;
+            float clouds = sky?.Clouds ?? 0f;
+            if (Environment.GetEnvironmentVariable("CITYDRIVE_VIEWS_CLOUDS") == "0" && sky != null) sky.Clouds = 0f;
             // Parked vehicles just past the distance where their detail gives way to the stand-in.
             foreach (var (root, distance) in new[] { ("Parked motorbikes", 30f), ("Parked helicopters", 120f) })
             {
@@ -154,6 +157,8 @@ public static class ViewsBench
             list.Add(new View($"street{k + 1}", from + new Vector3(0, 2.2f, 0), from + dir * 50f + new Vector3(0, 1.5f, 0)));
         }
         list.Add(new View("overview", centre + new Vector3(-area.Width * 0.45f, 80f, -area.Depth * 0.45f), centre));
+        // Straight up from the street: almost nothing but the sky, so what is left is the frame's fixed cost.
+        list.Add(new View("sky", centre + new Vector3(0.5f, 3f, 0.5f), centre + new Vector3(0.6f, 500f, 0.5f)));
         list.Add(new View("rooftop", centre + new Vector3(0, 45f, 0), centre + new Vector3(200f, 0f, 120f)));
         return list;
     }
@@ -223,6 +228,9 @@ public static class ViewsBench
             "plain" => (r, on) => { r.FarStandIns = !on; r.NearestFirst = !on; },
             "nofar" => (r, on) => r.FarStandIns = !on,
             "nosort" => (r, on) => r.NearestFirst = !on,
+            "noflush" => (r, on) => r.FlushTriangles = on ? 0 : SceneRenderer.DefaultFlushTriangles,
+            "flush8000" => (r, on) => r.FlushTriangles = on ? 8000 : SceneRenderer.DefaultFlushTriangles,
+            "flush2000" => (r, on) => r.FlushTriangles = on ? 2000 : SceneRenderer.DefaultFlushTriangles,
             _ => null,
         };
     }

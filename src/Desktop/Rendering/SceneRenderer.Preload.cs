@@ -46,6 +46,7 @@ public sealed partial class SceneRenderer
             for (int b = 0; b < batches.Count; b++)
             {
                 _meshes.Get(batches[b].Mesh);
+                if (batches[b].FarMesh is { } far) _meshes.Get(far);
                 PreloadTexture(batches[b].Material);
             }
         }

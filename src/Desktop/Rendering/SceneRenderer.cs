@@ -34,6 +34,10 @@ public sealed unsafe partial class SceneRenderer
     private StaticItem[] _staticOrder = new StaticItem[128];
     // Metres of distance per metre of an object's width past which its stand-in is drawn; 0 = never.
     private float _farPerDiameter;
+    // The same as a factor on the merged geometry's own switch distances (1 at "High", 0 = never).
+    private float _farScale;
+    private const float HighLodDistance = 40f;
+    private const float ReferenceTanHalfFov = 0.57735f; // 60° vertical
     private LitShader? _lit;
     private LitShader? _litInstanced;
     private SkyPass? _sky;
@@ -270,6 +274,7 @@ public sealed unsafe partial class SceneRenderer
             : Frustum.Perspective(_viewPosition, t.Right, t.Up, t.Forward, camera.Near, _cullDistance, camera.TanHalfFov * aspect, camera.TanHalfFov);
         _layerMask = camera.CullingMask;
         _farPerDiameter = camera.Orthographic ? 0f : FarPerDiameter(quality, camera);
+        _farScale = _farPerDiameter / (HighLodDistance * ReferenceTanHalfFov / MathF.Max(camera.TanHalfFov, 1e-3f));
 
         var lighting = Lighting(camera, settings, quality, sun, sky);
         if (!_lit!.Valid) return;
@@ -316,8 +321,7 @@ public sealed unsafe partial class SceneRenderer
     private float FarPerDiameter(QualitySettings quality, Camera camera)
     {
         if (!FarStandIns || quality.LodDistance <= 0f) return 0f;
-        const float referenceTanHalfFov = 0.57735f; // 60° vertical
-        return quality.LodDistance * referenceTanHalfFov / MathF.Max(camera.TanHalfFov, 1e-3f);
+        return quality.LodDistance * ReferenceTanHalfFov / MathF.Max(camera.TanHalfFov, 1e-3f);
     }
 
     private static FrameLighting Lighting(Camera camera, RenderSettings settings, QualitySettings quality, Light? sun, SkyMaterial? sky)
@@ -373,8 +377,10 @@ public sealed unsafe partial class SceneRenderer
         var identity = Matrix4x4.Identity;
         for (int i = 0; i < n; i++)
         {
-            var batch = _staticOrder[i].Batch;
-            DrawOne(batch.Mesh, batch.Material, identity);
+            var item = _staticOrder[i];
+            var batch = item.Batch;
+            bool far = batch.FarMesh != null && _farScale > 0f && item.Distance > batch.FarDistance * _farScale;
+            DrawOne(far ? batch.FarMesh! : batch.Mesh, batch.Material, identity);
             _staticOrder[i] = default;
         }
     }

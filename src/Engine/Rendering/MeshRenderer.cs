@@ -31,6 +31,14 @@ public sealed class MeshRenderer : Component
     internal StaticCell? Cell;
     internal int CellSlot = -1;
 
+    /// <summary>
+    /// A lighter mesh drawn instead of <see cref="Mesh"/> past <see cref="FarDistance"/> metres (to the
+    /// nearest part of the renderer, scaled by the quality preset's detail distance), for merged
+    /// static renderers; set it before the renderer goes live.
+    /// </summary>
+    public Mesh? FarMesh;
+    public float FarDistance;
+
     /// <summary>Kept as data: the renderer draws blob shadows where a kit asks for them, no shadow maps.</summary>
     public bool CastShadows = true;
     public bool ReceiveShadows = true;

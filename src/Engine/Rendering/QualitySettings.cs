@@ -66,7 +66,8 @@ public sealed class QualitySettings
     /// <summary>
     /// How far, in metres per metre of an object's width, a detailed mesh keeps its detail before its
     /// coarse stand-in is drawn (at 40 a 1 m object switches at 40 m, some 15 pixels across at 720
-    /// lines and a 60° view).
+    /// lines and a 60° view). Merged static geometry with lighter stand-ins switches at its own
+    /// distances, scaled by this over the "High" preset's 40.
     /// </summary>
     public float LodDistance => Current.LodDistance;
 

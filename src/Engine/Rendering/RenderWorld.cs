@@ -74,7 +74,11 @@ public sealed class RenderWorld
         {
             var cell = _dirtyCells[i];
             cell.Dirty = false;
-            for (int b = 0; b < cell.BatchList.Count; b++) _released.Add(cell.BatchList[b].Mesh);
+            for (int b = 0; b < cell.BatchList.Count; b++)
+            {
+                _released.Add(cell.BatchList[b].Mesh);
+                if (cell.BatchList[b].FarMesh is { } far) _released.Add(far);
+            }
             cell.BatchList.Clear();
             if (cell.Members.Count == 0)
             {

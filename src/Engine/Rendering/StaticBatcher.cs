@@ -11,15 +11,21 @@ public static class StaticBatcher
 {
     private readonly struct Piece
     {
-        public Piece(Mesh mesh, Matrix4x4 transform, Material? material, int layer)
+        public Piece(Mesh mesh, Matrix4x4 transform, Material? material, int layer, Mesh? far = null, float farDistance = 0f)
         {
             Mesh = mesh;
             Transform = transform;
             Material = material;
             Layer = layer;
+            Far = far;
+            FarDistance = farDistance;
         }
 
         public Mesh Mesh { get; }
+
+        /// <summary>The renderer's lighter stand-in, for a renderer that went in whole (not split).</summary>
+        public Mesh? Far { get; }
+        public float FarDistance { get; }
         public Matrix4x4 Transform { get; }
         public Material? Material { get; }
         public int Layer { get; }
@@ -52,7 +58,10 @@ public static class StaticBatcher
                 group = new List<Piece>();
                 groups.Add(group);
             }
-            foreach (var part in MeshSplitter.Split(mesh, maxVertices)) group.Add(new Piece(part, transform, r.Material, r.SceneObject.Layer));
+            var parts = MeshSplitter.Split(mesh, maxVertices);
+            // A stand-in only goes along with a mesh that stays whole: it belongs to the renderer, not to a part.
+            var far = parts.Count == 1 && r.FarMesh is { TriangleCount: > 0 } f && f.VertexCount <= maxVertices ? f : null;
+            foreach (var part in parts) group.Add(new Piece(part, transform, r.Material, r.SceneObject.Layer, far, far != null ? r.FarDistance : 0f));
         }
 
         int added = 0;
@@ -77,8 +86,23 @@ public static class StaticBatcher
 
     private static StaticBatch Bake(List<Piece> pieces, int from, int to, int vertexCount, int number)
     {
+        var batch = BakeMesh(pieces, from, to, vertexCount, number, far: false);
+        float farDistance = float.MaxValue;
+        for (int i = from; i < to; i++)
+        {
+            if (pieces[i].Far != null) farDistance = MathF.Min(farDistance, pieces[i].FarDistance);
+        }
+        if (farDistance == float.MaxValue) return batch;
+        int farVertices = 0;
+        for (int i = from; i < to; i++) farVertices += (pieces[i].Far ?? pieces[i].Mesh).VertexCount;
+        var farBatch = BakeMesh(pieces, from, to, farVertices, number, far: true);
+        return new StaticBatch(batch.Mesh, batch.Material, batch.Layer, batch.SourceCount, farBatch.Mesh, MathF.Max(0f, farDistance));
+    }
+
+    private static StaticBatch BakeMesh(List<Piece> pieces, int from, int to, int vertexCount, int number, bool far)
+    {
         int indexCount = 0;
-        for (int i = from; i < to; i++) indexCount += pieces[i].Mesh.TriangleCount * 3;
+        for (int i = from; i < to; i++) indexCount += MeshOf(pieces[i], far).TriangleCount * 3;
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uvs = new Vector2[vertexCount];
@@ -87,7 +111,7 @@ public static class StaticBatcher
         int v = 0, k = 0;
         for (int p = from; p < to; p++)
         {
-            var mesh = pieces[p].Mesh;
+            var mesh = MeshOf(pieces[p], far);
             var m = pieces[p].Transform;
             var nm = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
             var srcNormals = mesh.Normals;
@@ -119,7 +143,7 @@ public static class StaticBatcher
             }
         }
         var first = pieces[from];
-        var merged = new Mesh($"Static {first.Material?.Name ?? "Default"} #{number}")
+        var merged = new Mesh($"Static {first.Material?.Name ?? "Default"} #{number}{(far ? " (far)" : "")}")
         {
             Vertices = positions,
             Normals = normals,
@@ -130,4 +154,6 @@ public static class StaticBatcher
         merged.RecalculateBounds();
         return new StaticBatch(merged, first.Material, first.Layer, to - from);
     }
+
+    private static Mesh MeshOf(in Piece piece, bool far) => far && piece.Far != null ? piece.Far : piece.Mesh;
 }

@@ -23,6 +23,35 @@ public sealed class StaticBatcherTests
     }
 
     [Fact]
+    public void A_batch_with_stand_ins_bakes_a_far_mesh_of_them_and_of_the_others_whole()
+    {
+        var host = new EngineHost();
+        var stone = new Material("Stone");
+        var detailed = MeshBuilder.Sphere(1f, Color32.White, 16, 12);
+        var a = Add(host, detailed, stone, new Vector3(0, 0, 0));
+        a.FarMesh = Cube;
+        a.FarDistance = 300f;
+        var b = Add(host, detailed, stone, new Vector3(10, 0, 0));
+        b.FarMesh = Cube;
+        b.FarDistance = 200f;
+        var c = Add(host, Cube, stone, new Vector3(20, 0, 0));      // no stand-in: goes into the far mesh as it is
+        var batches = new List<StaticBatch>();
+
+        StaticBatcher.Merge(new[] { a, b, c }, batches);
+
+        var batch = Assert.Single(batches);
+        Assert.Equal(2 * detailed.TriangleCount + 12, batch.Mesh.TriangleCount);
+        Assert.NotNull(batch.FarMesh);
+        Assert.Equal(3 * 12, batch.FarMesh!.TriangleCount);
+        Assert.Equal(200f, batch.FarDistance);                  // the nearest of the renderers' distances
+        Assert.True(batch.FarMesh.Bounds.Contains(new Vector3(20, 0, 0)), "the far mesh is in world space too");
+
+        var plain = new List<StaticBatch>();
+        StaticBatcher.Merge(new[] { c }, plain);
+        Assert.Null(Assert.Single(plain).FarMesh);
+    }
+
+    [Fact]
     public void Merged_meshes_stay_within_sixteen_bit_indices_and_keep_every_triangle()
     {
         var host = new EngineHost();

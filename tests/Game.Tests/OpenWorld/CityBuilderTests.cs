@@ -3,6 +3,7 @@ using CityDrive.Engine.Core;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.Physics;
 using CityDrive.Engine.Rendering;
+using CityDrive.Game.Scenes.Content;
 using CityDrive.Game.Scenes.OpenWorld;
 
 namespace CityDrive.Game.Tests.OpenWorld;
@@ -48,6 +49,31 @@ public sealed class CityBuilderTests
             draws += n >= Math.Max(2, world.InstancingThreshold) ? 1 : n;
         }
         return (tris, draws + 1); // and the sky
+    }
+
+    [Fact]
+    public void Far_cells_leave_out_the_painted_lines_and_keep_everything_else()
+    {
+        var (host, _, _) = BuildCity();
+        var world = host.RequireService<RenderWorld>();
+        world.RefreshStaticBatches();
+        int withStandIn = 0;
+        foreach (var cell in world.StaticCells)
+        foreach (var batch in cell.Batches)
+        {
+            if (batch.FarMesh == null) continue;
+            withStandIn++;
+            Assert.True(batch.FarMesh.TriangleCount < batch.Mesh.TriangleCount);
+            Assert.Equal(CityBuilder.PaintedDetailDistance, batch.FarDistance);
+            // The far cell has the ground, kerbs and buildings of the near one, within its bounds.
+            Assert.True(batch.Mesh.Bounds.Contains(batch.FarMesh.Bounds.Min) && batch.Mesh.Bounds.Contains(batch.FarMesh.Bounds.Max));
+            var yellow = CityPalette.MarkingYellow;
+            bool nearHasLines = Array.Exists(batch.Mesh.Colors!, c => c.Equals(yellow));
+            bool farHasLines = Array.Exists(batch.FarMesh.Colors!, c => c.Equals(yellow));
+            // Only a helipad's ring is yellow paint that stays.
+            if (nearHasLines && farHasLines) Assert.Contains(batch.FarMesh.Colors!, c => c.Equals(CityPalette.Helipad));
+        }
+        Assert.True(withStandIn > 10, $"{withStandIn} cells with a far stand-in");
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public static partial class CityBuilder
             }
         }
         var ground = host.CreateObject("Ground", parent.Transform);
-        foreach (var (key, mesh) in cells.Finish(Vector2.Zero)) AddMeshCollider(host, world, ground, $"Ground {key.X},{key.Z}", mesh);
+        foreach (var (key, mesh, _) in cells.Finish(Vector2.Zero)) AddMeshCollider(host, world, ground, $"Ground {key.X},{key.Z}", mesh);
         AddMeshCollider(host, world, ground, "Fields", fields.ToMesh("Fields collision"));
 
         var ramps = new List<SceneObject>();

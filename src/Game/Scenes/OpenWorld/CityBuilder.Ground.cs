@@ -117,7 +117,7 @@ public static partial class CityBuilder
                 {
                     float hx = CityPlans.StallWidth * 0.5f, hz = CityPlans.StallDepth * 0.5f;
                     var c = stall.Center;
-                    CityShapes.Top(b, new CityRect(c.X - hx - 0.06f, c.Y - hz, c.X - hx + 0.06f, c.Y + hz), lift, CityPalette.Marking);
+                    CityShapes.Top(cells.Detail(block.Plinth.Center), new CityRect(c.X - hx - 0.06f, c.Y - hz, c.X - hx + 0.06f, c.Y + hz), lift, CityPalette.Marking);
                 }
                 break;
         }
@@ -145,14 +145,14 @@ public static partial class CityBuilder
         var city = layout.CityArea;
         for (float x = city.MinX - 150f; x <= city.MaxX + 150f; x += 8f)
         {
-            CityShapes.Strip(cells.Plain(x, quay + 10f), new Vector3(x, 0, quay + 1.2f), new Vector3(x, 0, r.MaxZ - 0.5f), 0.25f, y + 0.02f, CityPalette.PromenadeStripe);
+            CityShapes.Strip(cells.Detail(x, quay + 10f), new Vector3(x, 0, quay + 1.2f), new Vector3(x, 0, r.MaxZ - 0.5f), 0.25f, y + 0.02f, CityPalette.PromenadeStripe);
         }
     }
 
     private static void AddRoadMarkings(CityLayout layout, RoadSegment road, CityCells cells)
     {
         var mid = (road.Start + road.End) * 0.5f;
-        var b = cells.Plain(mid);
+        var b = cells.Detail(mid);
         var d = road.Direction;
         var right = new Vector3(d.Z, 0f, -d.X);
         float len = road.Length, hc = road.HalfCarriageway;
@@ -196,18 +196,18 @@ public static partial class CityBuilder
         var rw = a.Runway;
         float cx = rw.Center.X;
         for (float z = rw.MinZ + 70f; z + 24f <= rw.MaxZ - 70f; z += 48f)
-            CityShapes.Strip(cells.Plain(cx, z), new Vector3(cx, 0, z), new Vector3(cx, 0, z + 24f), 0.9f, MarkingLift, CityPalette.Marking);
+            CityShapes.Strip(cells.Detail(cx, z), new Vector3(cx, 0, z), new Vector3(cx, 0, z + 24f), 0.9f, MarkingLift, CityPalette.Marking);
         for (int k = 0; k < 2; k++)
         {
             float z0 = k == 0 ? rw.MinZ + 6f : rw.MaxZ - 36f;
             for (float x = rw.MinX + 3f; x <= rw.MaxX - 3f; x += 3.4f)
-                CityShapes.Strip(cells.Plain(x, z0), new Vector3(x, 0, z0), new Vector3(x, 0, z0 + 30f), 1.6f, MarkingLift, CityPalette.Marking);
+                CityShapes.Strip(cells.Detail(x, z0), new Vector3(x, 0, z0), new Vector3(x, 0, z0 + 30f), 1.6f, MarkingLift, CityPalette.Marking);
         }
         for (float z = rw.MinZ; z < rw.MaxZ; z += CellSize)
         {
             float z1 = MathF.Min(z + CellSize, rw.MaxZ);
-            CityShapes.Strip(cells.Plain(cx, (z + z1) * 0.5f), new Vector3(rw.MinX + 1.2f, 0, z), new Vector3(rw.MinX + 1.2f, 0, z1), 0.5f, MarkingLift, CityPalette.Marking);
-            CityShapes.Strip(cells.Plain(cx, (z + z1) * 0.5f), new Vector3(rw.MaxX - 1.2f, 0, z), new Vector3(rw.MaxX - 1.2f, 0, z1), 0.5f, MarkingLift, CityPalette.Marking);
+            CityShapes.Strip(cells.Detail(cx, (z + z1) * 0.5f), new Vector3(rw.MinX + 1.2f, 0, z), new Vector3(rw.MinX + 1.2f, 0, z1), 0.5f, MarkingLift, CityPalette.Marking);
+            CityShapes.Strip(cells.Detail(cx, (z + z1) * 0.5f), new Vector3(rw.MaxX - 1.2f, 0, z), new Vector3(rw.MaxX - 1.2f, 0, z1), 0.5f, MarkingLift, CityPalette.Marking);
         }
         foreach (var t in a.Taxiways)
         {
@@ -215,10 +215,10 @@ public static partial class CityBuilder
             var c = t.Center;
             var from = alongX ? new Vector3(t.MinX, 0, c.Y) : new Vector3(c.X, 0, t.MinZ);
             var to = alongX ? new Vector3(t.MaxX, 0, c.Y) : new Vector3(c.X, 0, t.MaxZ);
-            CityShapes.Strip(cells.Plain(c), from, to, 0.3f, MarkingLift, CityPalette.MarkingYellow);
+            CityShapes.Strip(cells.Detail(c), from, to, 0.3f, MarkingLift, CityPalette.MarkingYellow);
         }
         var ap = a.Apron;
-        CityShapes.Strip(cells.Plain(ap.Center), new Vector3(ap.MaxX - 2f, 0, ap.MinZ + 2f), new Vector3(ap.MaxX - 2f, 0, ap.MaxZ - 2f), 0.3f, MarkingLift, CityPalette.MarkingYellow);
+        CityShapes.Strip(cells.Detail(ap.Center), new Vector3(ap.MaxX - 2f, 0, ap.MinZ + 2f), new Vector3(ap.MaxX - 2f, 0, ap.MaxZ - 2f), 0.3f, MarkingLift, CityPalette.MarkingYellow);
     }
 
     /// <summary>A dark pad with a yellow border and a white H.</summary>

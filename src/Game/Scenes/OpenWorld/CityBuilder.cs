@@ -18,6 +18,12 @@ public static partial class CityBuilder
     /// <summary>Side of the cells the static geometry is cut into; matches the renderer's static cells.</summary>
     public const float CellSize = 128f;
 
+    /// <summary>
+    /// Past this distance (metres, to the nearest part of a cell, at the "High" preset) a cell is drawn
+    /// without its road markings and painted lines: a 16 cm dash is a third of a pixel wide there.
+    /// </summary>
+    public const float PaintedDetailDistance = 200f;
+
     public static CityWorld Build(EngineHost host, CityLayout layout)
     {
         layout.EnsureValid();
@@ -38,9 +44,11 @@ public static partial class CityBuilder
         AddRamps(layout, cells);
 
         var statics = host.CreateObject("Static", root.Transform);
-        foreach (var (key, mesh) in cells.Finish(CityFacadeTexture.PlainUv))
+        foreach (var (key, mesh, far) in cells.Finish(CityFacadeTexture.PlainUv))
         {
-            AddStatic(host, world, statics, $"Cell {key.X},{key.Z}", mesh, world.StaticMaterial, CityLayers.Default);
+            var r = AddStatic(host, world, statics, $"Cell {key.X},{key.Z}", mesh, world.StaticMaterial, CityLayers.Default);
+            r.FarMesh = far;
+            r.FarDistance = PaintedDetailDistance;
         }
         AddStatic(host, world, statics, "Outskirts", CityCells.PlainMesh(outskirts, CityFacadeTexture.PlainUv, "Outskirts"), world.StaticMaterial, CityLayers.Default);
         world.Water = AddWater(host, world, root, layout);
@@ -51,7 +59,7 @@ public static partial class CityBuilder
         return world;
     }
 
-    private static void AddStatic(EngineHost host, CityWorld world, SceneObject parent, string name, Mesh mesh, Material material, int layer)
+    private static MeshRenderer AddStatic(EngineHost host, CityWorld world, SceneObject parent, string name, Mesh mesh, Material material, int layer)
     {
         var o = host.CreateObject(name, parent.Transform);
         o.Layer = layer;
@@ -61,6 +69,7 @@ public static partial class CityBuilder
         r.Material = material;
         world.StaticRendererCount++;
         world.StaticTriangleCount += mesh.TriangleCount;
+        return r;
     }
 
     /// <summary>A clear late-morning sky; the fog takes the horizon's colour so distant blocks fade into it.</summary>

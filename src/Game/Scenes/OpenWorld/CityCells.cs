@@ -7,23 +7,25 @@ namespace CityDrive.Game.Scenes.OpenWorld;
 /// The static city geometry sorted into square cells as it is made, one mesh per cell, so the
 /// renderer's own cells (of the same size) each receive exactly one piece and cull it as a whole.
 /// Plain surfaces and window walls are collected apart: plain ones all get the one uv that
-/// samples a blank wall texel, window walls keep their repeating uvs.
+/// samples a blank wall texel, window walls keep their repeating uvs. Painted details (road
+/// markings, stall lines, paving joints) go to a third builder: they are in the cell's mesh, and
+/// left out of its far stand-in, where they would be thinner than a pixel.
 /// </summary>
 internal sealed class CityCells
 {
     private readonly float _size;
-    private readonly Dictionary<(int, int), (MeshBuilder Plain, MeshBuilder Facade)> _cells = new();
+    private readonly Dictionary<(int, int), (MeshBuilder Plain, MeshBuilder Facade, MeshBuilder Detail)> _cells = new();
 
     public CityCells(float size) { _size = size; }
 
     public (int, int) KeyOf(float x, float z) => ((int)MathF.Floor(x / _size), (int)MathF.Floor(z / _size));
 
-    private (MeshBuilder Plain, MeshBuilder Facade) Cell(float x, float z)
+    private (MeshBuilder Plain, MeshBuilder Facade, MeshBuilder Detail) Cell(float x, float z)
     {
         var key = KeyOf(x, z);
         if (!_cells.TryGetValue(key, out var cell))
         {
-            cell = (new MeshBuilder(), new MeshBuilder());
+            cell = (new MeshBuilder(), new MeshBuilder(), new MeshBuilder());
             _cells.Add(key, cell);
         }
         return cell;
@@ -33,18 +35,30 @@ internal sealed class CityCells
     public MeshBuilder Plain(Vector2 at) => Cell(at.X, at.Y).Plain;
     public MeshBuilder Plain(Vector3 at) => Cell(at.X, at.Z).Plain;
     public MeshBuilder Facade(Vector2 at) => Cell(at.X, at.Y).Facade;
+    public MeshBuilder Detail(float x, float z) => Cell(x, z).Detail;
+    public MeshBuilder Detail(Vector2 at) => Cell(at.X, at.Y).Detail;
+    public MeshBuilder Detail(Vector3 at) => Cell(at.X, at.Z).Detail;
 
-    /// <summary>One finished mesh per non-empty cell, in a stable order.</summary>
-    public List<((int X, int Z) Key, Mesh Mesh)> Finish(Vector2 plainUv)
+    /// <summary>
+    /// One finished mesh per non-empty cell, in a stable order, with its far stand-in (the same
+    /// without the painted details; null when the cell has none).
+    /// </summary>
+    public List<((int X, int Z) Key, Mesh Mesh, Mesh? Far)> Finish(Vector2 plainUv)
     {
         var keys = new List<(int, int)>(_cells.Keys);
         keys.Sort();
-        var result = new List<((int, int), Mesh)>(keys.Count);
+        var result = new List<((int, int), Mesh, Mesh?)>(keys.Count);
         foreach (var key in keys)
         {
-            var (plain, facade) = _cells[key];
-            if (plain.TriangleCount + facade.TriangleCount == 0) continue;
-            result.Add((key, Combine(plain, facade, plainUv, $"City cell {key.Item1},{key.Item2}")));
+            var (plain, facade, detail) = _cells[key];
+            if (plain.TriangleCount + facade.TriangleCount + detail.TriangleCount == 0) continue;
+            string name = $"City cell {key.Item1},{key.Item2}";
+            Mesh? far = null;
+            if (detail.TriangleCount > 0 && plain.TriangleCount + facade.TriangleCount > 0) far = Combine(plain, facade, plainUv, name + " (far)");
+            // Appended under a white colour: the builder multiplies what it copies by its current one.
+            plain.Color = Color32.White;
+            plain.Append(detail.ToMesh());
+            result.Add((key, Combine(plain, facade, plainUv, name), far));
         }
         return result;
     }
