@@ -30,6 +30,9 @@ public sealed class DesktopApp
     private long _lastTicks;
     private int _fastFrames;
     private bool _frameCapDecided;
+    private double _frameCapSeconds;
+    // A frame has been simulated and waits to be drawn.
+    private bool _simulated;
     private UiRenderer? _uiRenderer;
     private SceneRenderer? _sceneRenderer;
     private RaylibAudioOutput? _audio;
@@ -115,6 +118,7 @@ public sealed class DesktopApp
     {
         if (!IsOpen) throw new InvalidOperationException("Open the window before attaching a host.");
         Host = host;
+        _simulated = false;
         var ui = host.GetService<UiSystem>();
         if (ui == null) DesktopServices.Register(host, TextMeasurer);
         else ui.TextMeasurer = TextMeasurer!;
@@ -136,34 +140,30 @@ public sealed class DesktopApp
         while (RunFrame()) { }
     }
 
-    /// <summary>One frame: input, the engine's frame with its drawing, the swap. False once the app should end.</summary>
+    /// <summary>
+    /// One frame: the engine's drawing of the frame simulated last time, handed to the driver; then,
+    /// while the driver rasterises it, input and the simulation of the next frame; then the swap.
+    /// The simulation thus costs no frame time of its own on the software renderer, and input still
+    /// reaches the next simulation as soon as it would otherwise. False once the app should end.
+    /// </summary>
     public bool RunFrame()
     {
         var host = Host ?? throw new InvalidOperationException("Attach a host before running frames.");
-        if (WindowShouldClose() || _closeRequested)
+        if (!_simulated)
         {
-            // The close button (or a termination signal): the game simply quits; settings are flushed on close.
-            host.Quit();
-            return false;
+            // The first frame (or the first after a host change) has nothing simulated to draw yet.
+            if (!_clock.IsRunning)
+            {
+                _clock.Start();
+                _lastTicks = 0;
+            }
+            Raylib.PollInputEvents();
+            if (!SimulateNext(host)) return false;
         }
-
-        if (!_clock.IsRunning)
-        {
-            _clock.Start();
-            _lastTicks = 0;
-        }
-        long now = _clock.ElapsedTicks;
-        float dt = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
-        _lastTicks = now;
-
-        HandleWindowKeys();
-        // A minimised window reports no size; the UI keeps laying out for the last real one.
-        var size = RenderSize();
-        if (size.X > 0 && size.Y > 0) host.ScreenSize = size;
 
         long frameStart = Stopwatch.GetTimestamp();
         BeginDrawing();
-        host.RunFrame(dt);
+        host.DrawAndEndFrame();
         long hostEnd = Stopwatch.GetTimestamp();
         if (_screenshotRequested)
         {
@@ -174,27 +174,68 @@ public sealed class DesktopApp
         }
         if (_automation != null)
         {
-            _automation.AddFrame(dt);
+            _automation.AddFrame(LastFrameSeconds);
             _automation.AfterDraw(host, WindowPerRenderPixel());
         }
+        // The frame goes to the raster threads now; the next frame is worked out meanwhile.
+        GlSubmit.Flush();
+        long simulationStart = Stopwatch.GetTimestamp();
+        Raylib.PollInputEvents();
+        bool goOn = !host.QuitRequested && SimulateNext(host);
         long swapStart = Stopwatch.GetTimestamp();
-        EndDrawing();
+        Raylib.SwapScreenBuffer();
         long swapEnd = Stopwatch.GetTimestamp();
+        WaitForFrameCap(frameStart);
         _audio?.Update();
-        LastTimings = Timings(frameStart, hostEnd, swapStart, swapEnd);
-
-        LastFrameSeconds = dt;
-        DecideFrameCap(dt);
-        return !host.QuitRequested;
+        LastTimings = Timings(frameStart, hostEnd, simulationStart, swapStart, swapEnd);
+        return goOn && !host.QuitRequested;
     }
 
-    private FrameTimings Timings(long frameStart, long hostEnd, long swapStart, long swapEnd)
+    /// <summary>Input, window keys and size, then the host's simulation of the next frame; false when the window is closing.</summary>
+    private bool SimulateNext(EngineHost host)
+    {
+        _simulated = false;
+        if (WindowShouldClose() || _closeRequested)
+        {
+            // The close button (or a termination signal): the game simply quits; settings are flushed on close.
+            host.Quit();
+            return false;
+        }
+        long now = _clock.ElapsedTicks;
+        float dt = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
+        _lastTicks = now;
+        LastFrameSeconds = dt;
+        DecideFrameCap(dt);
+
+        HandleWindowKeys();
+        // A minimised window reports no size; the UI keeps laying out for the last real one.
+        var size = RenderSize();
+        if (size.X > 0 && size.Y > 0) host.ScreenSize = size;
+        host.Simulate(dt);
+        _simulated = true;
+        return true;
+    }
+
+    /// <summary>With vertical sync missing, frames are held to the display's rate (see <see cref="DecideFrameCap"/>).</summary>
+    private void WaitForFrameCap(long frameStart)
+    {
+        if (_frameCapSeconds <= 0) return;
+        double elapsed = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (elapsed < _frameCapSeconds) WaitTime(_frameCapSeconds - elapsed);
+    }
+
+    /// <summary>
+    /// Where the frame went. The simulation of the next frame runs while the driver rasterises this
+    /// one, so "simulation" is that overlap; the swap is what rasterising was left after it.
+    /// </summary>
+    private FrameTimings Timings(long frameStart, long hostEnd, long simulationStart, long swapStart, long swapEnd)
     {
         double ms = 1000.0 / Stopwatch.Frequency;
-        // Frames whose host drew nothing (no backend of ours) count wholly as simulation.
+        double simulation = (swapStart - simulationStart) * ms;
+        // Frames whose host drew nothing (no backend of ours) count their drawing as simulation too.
         if (Host!.Renderer is not DesktopRenderBackend r || r.RenderStart < frameStart)
-            return new FrameTimings((hostEnd - frameStart) * ms, 0, 0, (swapEnd - swapStart) * ms);
-        double simulation = (r.RenderStart - frameStart + hostEnd - r.UiEnd + swapStart - hostEnd) * ms;
+            return new FrameTimings(simulation + (hostEnd - frameStart) * ms, 0, 0, (swapEnd - swapStart) * ms);
+        simulation += (r.RenderStart - frameStart + hostEnd - r.UiEnd + simulationStart - hostEnd) * ms;
         return new FrameTimings(simulation, (r.SceneEnd - r.RenderStart) * ms, (r.UiEnd - r.SceneEnd) * ms, (swapEnd - swapStart) * ms);
     }
 
@@ -248,7 +289,7 @@ public sealed class DesktopApp
         if (dt < VsyncMissingShare / refresh) _fastFrames++;
         if (Host!.Time.FrameCount < VsyncProbeFrames) return;
         _frameCapDecided = true;
-        if (_fastFrames > VsyncProbeFrames / 2) SetTargetFPS(refresh);
+        if (_fastFrames > VsyncProbeFrames / 2) _frameCapSeconds = 1.0 / refresh;
     }
 
     private static Vector2 RenderSize() => new(GetRenderWidth(), GetRenderHeight());

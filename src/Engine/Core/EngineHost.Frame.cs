@@ -14,6 +14,17 @@ public sealed partial class EngineHost
     /// </summary>
     public void RunFrame(float realDeltaSeconds)
     {
+        Simulate(realDeltaSeconds);
+        DrawAndEndFrame();
+    }
+
+    /// <summary>
+    /// The first part of <see cref="RunFrame"/>: everything up to the drawing. A window may run it
+    /// while the driver is still rasterising the previous frame, then call <see cref="DrawAndEndFrame"/>.
+    /// The frame stays open in between (scene loads asked for wait for its end).
+    /// </summary>
+    public void Simulate(float realDeltaSeconds)
+    {
         InFrame = true;
         try
         {
@@ -41,12 +52,27 @@ public sealed partial class EngineHost
 
             foreach (var s in _systems) s.BeforeRender(this);
             RunHooks(_overlay, HookSet.Overlay);
-            Renderer?.Render(this);
+        }
+        catch
+        {
+            Time.InPhysicsStep = false;
+            EndFrame();
+            InFrame = false;
+            throw;
+        }
+    }
+
+    /// <summary>The second part of <see cref="RunFrame"/>: the drawing, then the end of the frame.</summary>
+    public void DrawAndEndFrame()
+    {
+        try
+        {
+            if (InFrame) Renderer?.Render(this);
         }
         finally
         {
             Time.InPhysicsStep = false;
-            EndFrame();
+            if (InFrame) EndFrame();
             InFrame = false;
         }
     }
