@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityDrive.Desktop.Rendering;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Rendering;
 using Color = CityDrive.Engine.Mathematics.Color;
@@ -67,13 +68,13 @@ public sealed class DrawCapture
             ? Frustum.Orthographic(position, t.Right, t.Up, t.Forward, camera.Near, cull, camera.OrthographicSize * aspect, camera.OrthographicSize)
             : Frustum.Perspective(position, t.Right, t.Up, t.Forward, camera.Near, cull, camera.TanHalfFov * aspect, camera.TanHalfFov);
         var projection = camera.Orthographic
-            ? Orthographic(camera.OrthographicSize * aspect, camera.OrthographicSize, camera.Near, cull)
-            : Perspective(camera.TanHalfFov, aspect, camera.Near, cull);
-        var view = camera.WorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
+            ? GlFrame.Orthographic(camera.OrthographicSize * aspect, camera.OrthographicSize, camera.Near, cull)
+            : GlFrame.Perspective(camera.TanHalfFov, aspect, camera.Near, cull);
+        var view = GlFrame.View(camera);
         var sky = settings.Sky;
         var clear = camera.ClearMode == CameraClearMode.Sky && sky != null && !camera.Orthographic ? sky.HorizonColor : camera.ClearColor.WithAlpha(1f);
 
-        var capture = new DrawCapture(camera, Matrix4x4.Transpose(projection), Matrix4x4.Transpose(view), clear) { OtherCameras = others };
+        var capture = new DrawCapture(camera, GlFrame.ToRaylib(projection), GlFrame.ToRaylib(view), clear) { OtherCameras = others };
         var cullSphere = new Culling(frustum, position, cull, camera.CullingMask);
 
         var cells = world.StaticCells;
@@ -105,7 +106,7 @@ public sealed class DrawCapture
                 r.GetBoundingSphere(out var center, out float radius);
                 if (!cullSphere.InView(center, radius, r.SceneObject.Layer)) continue;
                 if (isTransparent) transparent.Add((Vector3.DistanceSquared(center, position), r));
-                else placed.Add(Matrix4x4.Transpose(r.SceneObject.Transform.LocalToWorld));
+                else placed.Add(GlFrame.ToRaylib(r.SceneObject.Transform.LocalToWorld));
             }
             if (placed.Count == 0) continue;
             if (placed.Count >= threshold) capture.Add(new CapturedDraw(group.Mesh, group.Material, placed.ToArray(), true, false));
@@ -115,7 +116,7 @@ public sealed class DrawCapture
         var ordered = transparent.Select((item, index) => (item, index))
             .OrderByDescending(x => x.item.DistanceSquared).ThenBy(x => x.index).Select(x => x.item.Renderer);
         foreach (var r in ordered)
-            capture.Add(new CapturedDraw(r.Mesh!, r.Material, new[] { Matrix4x4.Transpose(r.SceneObject.Transform.LocalToWorld) }, false, true));
+            capture.Add(new CapturedDraw(r.Mesh!, r.Material, new[] { GlFrame.ToRaylib(r.SceneObject.Transform.LocalToWorld) }, false, true));
         return capture;
     }
 
@@ -129,24 +130,6 @@ public sealed class DrawCapture
         DrawCount += parts;
         TriangleCount += triangles * draw.Transforms.Length;
     }
-
-    /// <summary>GL perspective (depth −1..1) in row-vector form.</summary>
-    private static Matrix4x4 Perspective(float tanHalfFov, float aspect, float near, float far)
-    {
-        float f = 1f / tanHalfFov;
-        return new Matrix4x4(
-            f / aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, (far + near) / (near - far), -1,
-            0, 0, 2f * far * near / (near - far), 0);
-    }
-
-    private static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far) =>
-        new(
-            1f / halfWidth, 0, 0, 0,
-            0, 1f / halfHeight, 0, 0,
-            0, 0, -2f / (far - near), 0,
-            0, 0, -(far + near) / (far - near), 1);
 
     private readonly struct Culling
     {

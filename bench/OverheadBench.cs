@@ -150,7 +150,7 @@ public static class OverheadBench
     private static double Ratio(double a, double b) => b > 0 ? a / b : 0;
 
     /// <summary>Pixels (any channel off by more than 2) that differ between two frames drawn in turn.</summary>
-    private static int DifferingPixels(Action first, Action second)
+    internal static int DifferingPixels(Action first, Action second)
     {
         Raylib.BeginDrawing();
         first();
@@ -160,16 +160,7 @@ public static class OverheadBench
         second();
         var b = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
-        int differing = 0;
-        unsafe
-        {
-            int n = Math.Min(a.Width * a.Height, b.Width * b.Height);
-            byte* pa = (byte*)a.Data, pb = (byte*)b.Data;
-            for (int i = 0; i < n * 4; i += 4)
-            {
-                if (Math.Abs(pa[i] - pb[i]) > 2 || Math.Abs(pa[i + 1] - pb[i + 1]) > 2 || Math.Abs(pa[i + 2] - pb[i + 2]) > 2) differing++;
-            }
-        }
+        int differing = PixelDiff.Count(a, b);
         Raylib.UnloadImage(a);
         Raylib.UnloadImage(b);
         return differing;

@@ -245,36 +245,12 @@ public static class ViewsBench
     /// <summary>Pixels that differ between the frozen view drawn as built and drawn with the other set-up.</summary>
     private static int DifferingFrames(SceneRenderer renderer, EngineHost host, Action<SceneRenderer, bool> setup)
     {
-        Raylib.BeginDrawing();
-        renderer.Render(host);
-        var a = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        setup(renderer, true);
-        Raylib.BeginDrawing();
-        renderer.Render(host);
-        var b = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
+        int differing = OverheadBench.DifferingPixels(() => renderer.Render(host), () =>
+        {
+            setup(renderer, true);
+            renderer.Render(host);
+        });
         setup(renderer, false);
-        try
-        {
-            return Differing(a, b);
-        }
-        finally
-        {
-            Raylib.UnloadImage(a);
-            Raylib.UnloadImage(b);
-        }
-    }
-
-    private static unsafe int Differing(Image a, Image b)
-    {
-        if (a.Width != b.Width || a.Height != b.Height) return -1;
-        int n = a.Width * a.Height, differing = 0;
-        byte* pa = (byte*)a.Data, pb = (byte*)b.Data;
-        for (int i = 0; i < n * 4; i += 4)
-        {
-            if (Math.Abs(pa[i] - pb[i]) > 2 || Math.Abs(pa[i + 1] - pb[i + 1]) > 2 || Math.Abs(pa[i + 2] - pb[i + 2]) > 2) differing++;
-        }
         return differing;
     }
 
@@ -287,7 +263,7 @@ public static class ViewsBench
         {
             Raylib.ImageFormat(ref ia, PixelFormat.UncompressedR8G8B8A8);
             Raylib.ImageFormat(ref ib, PixelFormat.UncompressedR8G8B8A8);
-            return Differing(ia, ib);
+            return PixelDiff.Count(ia, ib);
         }
         finally
         {
