@@ -7,8 +7,9 @@ using EngineMaterial = CityDrive.Engine.Rendering.Material;
 namespace CityDrive.Desktop.Rendering;
 
 /// <summary>
-/// One variant of the lit shader (plain or instanced) with its raylib material and cached uniform
-/// locations. Material uniforms are sent only when the material differs from the last one drawn.
+/// One variant of the lit shader (plain or instanced, with one fog mode and with or without the
+/// distance fade compiled in) with its raylib material and cached uniform locations. Material
+/// uniforms are sent only when the material differs from the last one drawn.
 /// </summary>
 internal sealed unsafe class LitShader
 {
@@ -16,10 +17,15 @@ internal sealed unsafe class LitShader
     private EngineMaterial? _lastMaterial;
     private bool _hasLast;
 
-    public LitShader(bool instanced)
+    /// <param name="fogMode">0 none, 1 linear, 2 exponential, 3 exponential squared.</param>
+    /// <param name="fade">Whether the distance fade into the fog colour is compiled in.</param>
+    public LitShader(bool instanced, int fogMode = 0, bool fade = false)
     {
         string vs = instanced ? ShaderSources.LitVertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n") : ShaderSources.LitVertex;
-        Shader = ShaderCompile.Load(vs, ShaderSources.LitFragment, out bool valid);
+        string defines = "#define FOG_MODE " + Math.Clamp(fogMode, 0, 3).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" +
+                         (fade ? "#define FADE\n" : "");
+        string fs = ShaderSources.LitFragment.Replace("#version 330\n", "#version 330\n" + defines);
+        Shader = ShaderCompile.Load(vs, fs, out bool valid);
         Valid = valid;
         if (instanced && Valid)
         {

@@ -38,6 +38,8 @@ public sealed unsafe partial class SceneRenderer
     private float _farScale;
     private const float HighLodDistance = 40f;
     private const float ReferenceTanHalfFov = 0.57735f; // 60° vertical
+    private LitShaderSet? _litShaders;
+    // The variants of the current camera pass.
     private LitShader? _lit;
     private LitShader? _litInstanced;
     private SkyPass? _sky;
@@ -93,8 +95,9 @@ public sealed unsafe partial class SceneRenderer
     public void Initialize()
     {
         if (IsInitialized) return;
-        _lit = new LitShader(false);
-        _litInstanced = new LitShader(true);
+        _litShaders = new LitShaderSet();
+        _lit = _litShaders.Base(false);
+        _litInstanced = _litShaders.Base(true);
         _sky = new SkyPass();
         _shaderFailures.Clear();
         if (!_lit.Valid) ShaderFailed("lit", "The lit shader did not compile; no 3D geometry is drawn.");
@@ -104,12 +107,16 @@ public sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>
-    /// Compiles the sky's feature variants that would otherwise wait for a sky that uses them, adding
+    /// Compiles the lit and sky shader variants that would otherwise wait for a pass that uses them, adding
     /// any that fail to <see cref="ShaderFailures"/>.
     /// </summary>
     internal void CompileEveryVariant()
     {
-        if (_sky == null) throw new InvalidOperationException("Initialize the renderer first.");
+        if (_sky == null || _litShaders == null) throw new InvalidOperationException("Initialize the renderer first.");
+        foreach (string name in _litShaders.CompileEveryVariant())
+        {
+            ShaderFailed(name, $"The shader variant {name} did not compile; its passes fall back to the plain one without fog.");
+        }
         foreach (int features in _sky.CompileEveryVariant())
         {
             if (features != 0) ShaderFailed($"sky variant {features}", $"The sky shader variant {features} did not compile; that sky falls back to the plain one.");
@@ -130,8 +137,8 @@ public sealed unsafe partial class SceneRenderer
         Textures.Unload();
         FreeSceneTarget();
         _preloadedWorld = null;
-        _lit?.Unload();
-        _litInstanced?.Unload();
+        _litShaders?.Unload();
+        _litShaders = null;
         _sky?.Unload();
         _lit = _litInstanced = null;
         _sky = null;
@@ -277,7 +284,9 @@ public sealed unsafe partial class SceneRenderer
         _farScale = _farPerDiameter / (HighLodDistance * ReferenceTanHalfFov / MathF.Max(camera.TanHalfFov, 1e-3f));
 
         var lighting = Lighting(camera, settings, quality, sun, sky);
-        if (!_lit!.Valid) return;
+        _lit = _litShaders!.For(false, lighting);
+        _litInstanced = _litShaders.For(true, lighting);
+        if (!_lit.Valid) return;
         _lit.SetFrame(lighting);
         if (_litInstanced!.Valid) _litInstanced.SetFrame(lighting);
 

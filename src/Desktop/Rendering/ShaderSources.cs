@@ -73,14 +73,25 @@ internal static class ShaderSources
                 float ndl = max((dot(n, -lightDir) + 0.25) / 1.25, 0.0);
                 rgb *= ambientColor + lightColor * ndl;
             }
+            // The fog mode and the distance fade are compiled in (FOG_MODE 0..3, FADE): the software
+            // renderer runs every branch of a per-pixel choice, exponentials included.
+        #if FOG_MODE > 0 || defined(FADE)
             float dist = length(fragPosition - viewPos);
             float fog = 0.0;
-            int mode = int(fogParams.w + 0.5);
-            if (mode == 1) fog = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            else if (mode == 2) fog = 1.0 - exp(-fogParams.z * dist);
-            else if (mode == 3) { float k = fogParams.z * dist; fog = 1.0 - exp(-k * k); }
-            if (fadeRange.y > 0.0) fog = max(fog, smoothstep(fadeRange.x, fadeRange.y, dist));
-            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+        #if FOG_MODE == 1
+            fog = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+        #elif FOG_MODE == 2
+            fog = 1.0 - exp(-fogParams.z * dist);
+        #elif FOG_MODE == 3
+            float k = fogParams.z * dist;
+            fog = 1.0 - exp(-k * k);
+        #endif
+        #ifdef FADE
+            fog = max(fog, smoothstep(fadeRange.x, fadeRange.y, dist));
+        #endif
+            rgb = mix(rgb, fogColor, fog);
+        #endif
+            finalColor = vec4(rgb, base.a);
         }
         """;
 

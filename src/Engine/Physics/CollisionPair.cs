@@ -13,8 +13,16 @@ internal sealed class CollisionPair
     public ContactPoint[] Contacts = new ContactPoint[4];
     public int Count;
 
+    /// <summary>
+    /// Points kept per pair and step. A body lying across a triangle mesh touches hundreds of its
+    /// triangles; every point past this adds nothing a game reads from a contact, and growing the
+    /// array for them allocated in the middle of play. The impulse still sums every point.
+    /// </summary>
+    public const int MaxContacts = 32;
+
     public void Add(in ContactPoint p)
     {
+        if (Count == MaxContacts) return;
         if (Count == Contacts.Length) Array.Resize(ref Contacts, Contacts.Length * 2);
         Contacts[Count++] = p;
     }

@@ -5,9 +5,11 @@ namespace CityDrive.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, CollisionPair> _collisionPairs = new();
-    private readonly Stack<CollisionPair> _collisionPool = new();
-    private readonly List<PhysicsEvent> _events = new();
+    // Sized for a busy city up front: growing them mid-play allocates in the frame where traffic peaks.
+    private const int ExpectedPairs = 1024;
+    private readonly Dictionary<long, CollisionPair> _collisionPairs = new(ExpectedPairs);
+    private readonly Stack<CollisionPair> _collisionPool = new(ExpectedPairs);
+    private readonly List<PhysicsEvent> _events = new(ExpectedPairs);
 
     // Read after the step, when the solver's impulses for the step are known (they are still zero when
     // the library announces a new contact). Only pairs with a listener on either side are tracked.

@@ -13,8 +13,8 @@ public sealed partial class PhysicsWorld
         public bool Fresh;
     }
 
-    private readonly Dictionary<long, TriggerPair> _triggerPairs = new();
-    private readonly Stack<TriggerPair> _triggerPool = new();
+    private readonly Dictionary<long, TriggerPair> _triggerPairs = new(256);
+    private readonly Stack<TriggerPair> _triggerPool = new(256);
     private readonly List<IDynamicTreeProxy> _proxyScratch = new();
 
     private static long PairKey(int a, int b) => a < b ? (long)a << 32 | (uint)b : (long)b << 32 | (uint)a;

@@ -10,12 +10,13 @@ public sealed class QualitySettings
 {
     /// <summary>
     /// Index 1 is Low, 3 Medium and 4 High: the three choices of the settings panel. Multisampling
-    /// doubles the frame time on the software renderer, so only Ultra asks for it.
+    /// doubles the frame time on the software renderer, so only Ultra asks for it. Low draws the 3D
+    /// scene at half the window's size: on four cores that is what brings the city under 16.7 ms.
     /// </summary>
     public static readonly IReadOnlyList<QualityPreset> DefaultPresets = new[]
     {
-        new QualityPreset("Very Low", 0.6f, 160f, true, false, 0, 0.25f, 15f, false),
-        new QualityPreset("Low", 0.75f, 220f, true, false, 0, 0.5f, 20f, false),
+        new QualityPreset("Very Low", 0.45f, 160f, true, false, 0, 0.25f, 15f, false),
+        new QualityPreset("Low", 0.5f, 220f, true, false, 0, 0.5f, 20f, false),
         new QualityPreset("Medium Low", 0.85f, 300f, true, true, 0, 0.6f, 25f, false),
         new QualityPreset("Medium", 1f, 400f, true, true, 0, 0.75f, 30f, false),
         new QualityPreset("High", 1f, 600f, false, true, 0, 1f, 40f),

@@ -45,7 +45,7 @@ public sealed class RenderScaleWindowTests
                     renderer.Render(host);
                     ScreenCapture.Save(Path.Combine(ShotDir, "render-scale-low.png"));
                 });
-                Assert.Equal((960, 540), renderer.SceneTargetSize);
+                Assert.Equal((640, 360), renderer.SceneTargetSize);
 
                 // The same things sit on the same pixels, colours within what bilinear filtering changes.
                 foreach (var p in probes)
@@ -65,7 +65,7 @@ public sealed class RenderScaleWindowTests
                 // Another preset remakes the target at its own size; back at full scale it is gone.
                 Assert.True(quality.SetLevel(0));
                 window.Frame(() => renderer.Render(host));
-                Assert.Equal((768, 432), renderer.SceneTargetSize);
+                Assert.Equal((576, 324), renderer.SceneTargetSize);
                 Assert.True(quality.SetLevel(4));
                 var again = window.Frame(() => renderer.Render(host));
                 Assert.Equal((0, 0), renderer.SceneTargetSize);
@@ -92,7 +92,7 @@ public sealed class RenderScaleWindowTests
                 var (host, _) = RenderScene.Axes();
                 host.RequireService<QualitySettings>().SetLevel(1);
                 window.Frame(() => renderer.Render(host));
-                Assert.Equal((960, 540), renderer.SceneTargetSize);
+                Assert.Equal((640, 360), renderer.SceneTargetSize);
 
                 Raylib_cs.Raylib.SetWindowSize(800, 600);
                 var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
@@ -103,7 +103,7 @@ public sealed class RenderScaleWindowTests
                     Raylib_cs.Raylib.PollInputEvents();
                 }
                 var px = window.Frame(() => renderer.Render(host));
-                Assert.Equal((600, 450), renderer.SceneTargetSize);
+                Assert.Equal((400, 300), renderer.SceneTargetSize);
                 Assert.Equal(800, px.Width);
                 foreach (var (x, y) in new[] { (2, 2), (797, 2), (2, 597), (797, 597) })
                 {
