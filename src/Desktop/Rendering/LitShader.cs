@@ -8,7 +8,7 @@ namespace CityDrive.Desktop.Rendering;
 
 /// <summary>
 /// One variant of the lit shader (plain or instanced, with one fog mode and with or without the
-/// distance fade compiled in) with its raylib material and cached uniform locations. Material
+/// distance fade compiled in, sampling the material's picture or not) with its raylib material and cached uniform locations. Material
 /// uniforms are sent only when the material differs from the last one drawn.
 /// </summary>
 internal sealed unsafe class LitShader
@@ -19,11 +19,12 @@ internal sealed unsafe class LitShader
 
     /// <param name="fogMode">0 none, 1 linear, 2 exponential, 3 exponential squared.</param>
     /// <param name="fade">Whether the distance fade into the fog colour is compiled in.</param>
-    public LitShader(bool instanced, int fogMode = 0, bool fade = false)
+    /// <param name="textured">False for materials without a picture: no texture is sampled.</param>
+    public LitShader(bool instanced, int fogMode = 0, bool fade = false, bool textured = true)
     {
         string vs = instanced ? ShaderSources.LitVertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n") : ShaderSources.LitVertex;
         string defines = "#define FOG_MODE " + Math.Clamp(fogMode, 0, 3).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" +
-                         (fade ? "#define FADE\n" : "");
+                         (fade ? "#define FADE\n" : "") + (textured ? "" : "#define PLAIN\n");
         string fs = ShaderSources.LitFragment.Replace("#version 330\n", "#version 330\n" + defines);
         Shader = ShaderCompile.Load(vs, fs, out bool valid);
         Valid = valid;

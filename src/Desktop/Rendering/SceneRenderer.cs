@@ -39,9 +39,11 @@ public sealed unsafe partial class SceneRenderer
     private const float HighLodDistance = 40f;
     private const float ReferenceTanHalfFov = 0.57735f; // 60° vertical
     private LitShaderSet? _litShaders;
-    // The variants of the current camera pass.
+    // The variants of the current camera pass, for materials with a picture and without.
     private LitShader? _lit;
     private LitShader? _litInstanced;
+    private LitShader? _litPlain;
+    private LitShader? _litPlainInstanced;
     private SkyPass? _sky;
     private readonly List<string> _shaderFailures = new();
     private long _frameIndex;
@@ -96,8 +98,8 @@ public sealed unsafe partial class SceneRenderer
     {
         if (IsInitialized) return;
         _litShaders = new LitShaderSet();
-        _lit = _litShaders.Base(false);
-        _litInstanced = _litShaders.Base(true);
+        _lit = _litPlain = _litShaders.Base(false);
+        _litInstanced = _litPlainInstanced = _litShaders.Base(true);
         _sky = new SkyPass();
         _shaderFailures.Clear();
         if (!_lit.Valid) ShaderFailed("lit", "The lit shader did not compile; no 3D geometry is drawn.");
@@ -140,7 +142,7 @@ public sealed unsafe partial class SceneRenderer
         _litShaders?.Unload();
         _litShaders = null;
         _sky?.Unload();
-        _lit = _litInstanced = null;
+        _lit = _litInstanced = _litPlain = _litPlainInstanced = null;
         _sky = null;
         IsInitialized = false;
     }
@@ -284,11 +286,15 @@ public sealed unsafe partial class SceneRenderer
         _farScale = _farPerDiameter / (HighLodDistance * ReferenceTanHalfFov / MathF.Max(camera.TanHalfFov, 1e-3f));
 
         var lighting = Lighting(camera, settings, quality, sun, sky);
-        _lit = _litShaders!.For(false, lighting);
-        _litInstanced = _litShaders.For(true, lighting);
+        _lit = _litShaders!.For(false, lighting, true);
+        _litInstanced = _litShaders.For(true, lighting, true);
+        _litPlain = _litShaders.For(false, lighting, false);
+        _litPlainInstanced = _litShaders.For(true, lighting, false);
         if (!_lit.Valid) return;
         _lit.SetFrame(lighting);
-        if (_litInstanced!.Valid) _litInstanced.SetFrame(lighting);
+        if (_litInstanced.Valid) _litInstanced.SetFrame(lighting);
+        if (_litPlain != _lit) _litPlain.SetFrame(lighting);
+        if (_litPlainInstanced != _litInstanced && _litPlainInstanced.Valid) _litPlainInstanced.SetFrame(lighting);
 
         var proj = camera.Orthographic
             ? GlFrame.Orthographic(camera.OrthographicSize * aspect, camera.OrthographicSize, camera.Near, _cullDistance)
@@ -492,13 +498,14 @@ public sealed unsafe partial class SceneRenderer
     {
         var gpu = _meshes.Get(mesh);
         if (gpu == null) return;
-        _lit!.Apply(material, Textures);
+        var shader = material?.Texture != null ? _lit! : _litPlain!;
+        shader.Apply(material, Textures);
         bool twoSided = material is { DoubleSided: true };
         if (twoSided) Rlgl.DisableBackfaceCulling();
         var parts = gpu.Parts;
         for (int p = 0; p < parts.Length; p++)
         {
-            Raylib.DrawMesh(parts[p], _lit.Material, model);
+            Raylib.DrawMesh(parts[p], shader.Material, model);
             DrawCalls++;
             Counted(parts[p].TriangleCount);
         }
@@ -509,13 +516,14 @@ public sealed unsafe partial class SceneRenderer
     {
         var gpu = _meshes.Get(mesh);
         if (gpu == null) return;
-        _litInstanced!.Apply(material, Textures);
+        var shader = material?.Texture != null ? _litInstanced! : _litPlainInstanced!;
+        shader.Apply(material, Textures);
         bool twoSided = material is { DoubleSided: true };
         if (twoSided) Rlgl.DisableBackfaceCulling();
         var parts = gpu.Parts;
         for (int p = 0; p < parts.Length; p++)
         {
-            Raylib.DrawMeshInstanced(parts[p], _litInstanced.Material, placements, count);
+            Raylib.DrawMeshInstanced(parts[p], shader.Material, placements, count);
             DrawCalls++;
             Counted(parts[p].TriangleCount * count);
         }

@@ -60,9 +60,16 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+        #ifndef PLAIN
             vec2 uv = fragTexCoord * uvTransform.xy + uvTransform.zw;
+        #endif
             // Engine uv has v up from the picture's bottom; pictures are uploaded top row first.
+        #ifdef PLAIN
+            // A material without a picture: the white texel it would sample changes nothing.
+            vec4 base = colDiffuse * fragColor;
+        #else
             vec4 base = texture(texture0, vec2(uv.x, 1.0 - uv.y)) * colDiffuse * fragColor;
+        #endif
             vec3 rgb = base.rgb;
             if (unlit < 0.5)
             {

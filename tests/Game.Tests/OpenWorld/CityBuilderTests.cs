@@ -102,7 +102,8 @@ public sealed class CityBuilderTests
             worstDraws = Math.Max(worstDraws, draws);
         }
         Assert.InRange(worstTris, 1000, 60_000);
-        Assert.InRange(worstDraws, 5, 60);
+        // A cell is two batches (plain surfaces and window walls); the props are instanced.
+        Assert.InRange(worstDraws, 5, 90);
     }
 
     [Fact]

@@ -33,6 +33,8 @@ public static partial class CityBuilder
 
         var texture = CityFacadeTexture.Create();
         world.StaticMaterial = new Material("City") { Texture = texture };
+        // Roads, walls without windows, grass: vertex colour alone, so nothing samples the picture there.
+        world.PlainMaterial = new Material("City plain");
         world.PropMaterial = new Material("City props");
         world.WaterMaterial = new Material("Sea", CityPalette.Water);
 
@@ -44,13 +46,17 @@ public static partial class CityBuilder
         AddRamps(layout, cells);
 
         var statics = host.CreateObject("Static", root.Transform);
-        foreach (var (key, mesh, far) in cells.Finish(CityFacadeTexture.PlainUv))
+        foreach (var (key, plain, far, facade) in cells.FinishForDrawing(CityFacadeTexture.PlainUv))
         {
-            var r = AddStatic(host, world, statics, $"Cell {key.X},{key.Z}", mesh, world.StaticMaterial, CityLayers.Default);
-            r.FarMesh = far;
-            r.FarDistance = PaintedDetailDistance;
+            if (plain != null)
+            {
+                var r = AddStatic(host, world, statics, $"Cell {key.X},{key.Z}", plain, world.PlainMaterial, CityLayers.Default);
+                r.FarMesh = far;
+                r.FarDistance = PaintedDetailDistance;
+            }
+            if (facade != null) AddStatic(host, world, statics, $"Cell {key.X},{key.Z} windows", facade, world.StaticMaterial, CityLayers.Default);
         }
-        AddStatic(host, world, statics, "Outskirts", CityCells.PlainMesh(outskirts, CityFacadeTexture.PlainUv, "Outskirts"), world.StaticMaterial, CityLayers.Default);
+        AddStatic(host, world, statics, "Outskirts", CityCells.PlainMesh(outskirts, CityFacadeTexture.PlainUv, "Outskirts"), world.PlainMaterial, CityLayers.Default);
         world.Water = AddWater(host, world, root, layout);
 
         AddProps(host, world, root, layout);

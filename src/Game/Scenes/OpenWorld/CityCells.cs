@@ -63,6 +63,34 @@ internal sealed class CityCells
         return result;
     }
 
+    /// <summary>
+    /// The same cells for drawing: per non-empty cell its plain surfaces with the painted details
+    /// (and their far stand-in without them; null when the cell has none), and its window walls apart
+    /// (null when it has none). Plain surfaces are drawn without sampling a picture at all, which the
+    /// software renderer pays for on every pixel of every road and wall.
+    /// </summary>
+    public List<((int X, int Z) Key, Mesh? Plain, Mesh? PlainFar, Mesh? Facade)> FinishForDrawing(Vector2 plainUv)
+    {
+        var keys = new List<(int, int)>(_cells.Keys);
+        keys.Sort();
+        var result = new List<((int, int), Mesh?, Mesh?, Mesh?)>(keys.Count);
+        var none = new MeshBuilder();
+        foreach (var key in keys)
+        {
+            var (plain, facade, detail) = _cells[key];
+            if (plain.TriangleCount + facade.TriangleCount + detail.TriangleCount == 0) continue;
+            string name = $"City cell {key.Item1},{key.Item2}";
+            Mesh? far = null;
+            if (detail.TriangleCount > 0 && plain.TriangleCount > 0) far = Combine(plain, none, plainUv, name + " (far)");
+            plain.Color = Color32.White;
+            plain.Append(detail.ToMesh());
+            var near = plain.TriangleCount > 0 ? Combine(plain, none, plainUv, name) : null;
+            var walls = facade.TriangleCount > 0 ? Combine(none, facade, plainUv, name + " (windows)") : null;
+            result.Add((key, near, far, walls));
+        }
+        return result;
+    }
+
     /// <summary>A plain builder's mesh with every uv set to <paramref name="plainUv"/> (for single-builder pieces).</summary>
     public static Mesh PlainMesh(MeshBuilder plain, Vector2 plainUv, string name) => Combine(plain, new MeshBuilder(), plainUv, name);
 

@@ -15,6 +15,8 @@ public sealed class CityWorld
 
     public Light? Sun { get; internal set; }
     public Material StaticMaterial { get; internal set; } = null!;
+    /// <summary>The material of the static geometry without a picture (roads, plain walls, grass).</summary>
+    public Material PlainMaterial { get; internal set; } = null!;
     public Material PropMaterial { get; internal set; } = null!;
     public Material WaterMaterial { get; internal set; } = null!;
 
