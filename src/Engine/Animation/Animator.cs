@@ -17,14 +17,14 @@ public sealed class Animator : Component
     public List<string> InitiallyOn = new();
     public List<AnimatorPose> Poses = new();
 
-    private Dictionary<string, bool> _values = new(StringComparer.Ordinal);
+    // The parameters that are true now; few per animator, so a list is enough.
+    private List<string> _on = new();
     // How far each pose is towards "on", 0..1, in the order of Poses.
     private float[] _progress = Array.Empty<float>();
 
     protected override void OnCreated()
     {
-        _values = new Dictionary<string, bool>(StringComparer.Ordinal);
-        foreach (var name in InitiallyOn) _values[name] = true;
+        _on = new List<string>(InitiallyOn);
         _progress = new float[Poses.Count];
         for (int i = 0; i < Poses.Count; i++)
         {
@@ -33,9 +33,18 @@ public sealed class Animator : Component
         }
     }
 
-    public bool GetBool(string name) => _values.TryGetValue(name, out var v) && v;
+    public bool GetBool(string name)
+    {
+        for (int i = 0; i < _on.Count; i++) if (string.Equals(_on[i], name, StringComparison.Ordinal)) return true;
+        return false;
+    }
 
-    public void SetBool(string name, bool value) => _values[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        if (value == GetBool(name)) return;
+        if (value) _on.Add(name);
+        else _on.Remove(name);
+    }
 
     /// <summary>Every part of <paramref name="name"/> has reached the pose its value asks for.</summary>
     public bool IsSettled(string name)

@@ -111,13 +111,14 @@ public sealed partial class AirplaneControl
         return true;
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => HardImpact(collision.Collider.SceneObject.Layer, collision.Impulse);
+
+    /// <summary>A contact's first impulse from an object on <paramref name="layer"/>: hard enough on a crash layer, it destroys the airplane.</summary>
+    public void HardImpact(int layer, Vector3 impulse)
     {
-        if (_wrecked) return;
-        int layer = collision.Collider.SceneObject.Layer;
-        if ((crashLayers & (1 << layer)) == 0) return;
+        if (_wrecked || (crashLayers & (1 << layer)) == 0) return;
         float dt = Time.FixedDeltaTime;
-        if (dt > 0f && collision.Impulse.Length() / dt >= CrashForce) Blast();
+        if (dt > 0f && impulse.Length() / dt >= CrashForce) Blast();
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -10,36 +10,50 @@ namespace CityDrive.Game.Flight;
 /// </summary>
 public sealed class AirportDetection : Component
 {
-    private Dictionary<AirplaneControl, int> _inside = new();
+    // The airplanes inside and how many of their colliders are: the airport sees one or two at a time.
+    private List<AirplaneControl> _planes = new();
+    private List<int> _colliders = new();
 
-    protected override void OnCreated() => _inside = new Dictionary<AirplaneControl, int>();
+    protected override void OnCreated()
+    {
+        _planes = new List<AirplaneControl>();
+        _colliders = new List<int>();
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
         var plane = PlaneOf(other);
         if (plane == null) return;
-        _inside.TryGetValue(plane, out int n);
-        _inside[plane] = n + 1;
-        if (n == 0) plane.Land();
+        int i = _planes.IndexOf(plane);
+        if (i >= 0)
+        {
+            _colliders[i]++;
+            return;
+        }
+        _planes.Add(plane);
+        _colliders.Add(1);
+        plane.Land();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         var plane = PlaneOf(other);
-        if (plane == null || !_inside.TryGetValue(plane, out int n)) return;
-        if (n <= 1) _inside.Remove(plane);
-        else _inside[plane] = n - 1;
+        int i = plane != null ? _planes.IndexOf(plane) : -1;
+        if (i < 0) return;
+        if (--_colliders[i] > 0) return;
+        _planes.RemoveAt(i);
+        _colliders.RemoveAt(i);
     }
 
     // Colliders that vanish leave no exit behind: an airplane that is gone is forgotten.
     protected override void AfterFrame()
     {
-        if (_inside.Count == 0) return;
-        foreach (var plane in _inside.Keys)
+        for (int i = _planes.Count - 1; i >= 0; i--)
         {
-            if (plane.SceneObject.Exists() && plane.SceneObject.ActiveInHierarchy) continue;
-            _inside.Remove(plane);
-            break;
+            var o = _planes[i].SceneObject;
+            if (o.Exists() && o.ActiveInHierarchy) continue;
+            _planes.RemoveAt(i);
+            _colliders.RemoveAt(i);
         }
     }
 
