@@ -203,11 +203,11 @@ public static class AirplaneBuilder
         w.suspensionLength = 0.85f;
         w.massShare = share;
         w.groundLayers = CityLayers.SolidMask;
-        // The nose carries less: a softer spring keeps it level with the mains.
+        // The nose carries a fifth of what a main wheel does: a spring as much softer keeps the airplane level.
         if (share < 0.2f)
         {
-            w.spring = 45000f;
-            w.damper = 7000f;
+            w.spring = 19500f;
+            w.damper = 3200f;
         }
         return w;
     }

@@ -62,7 +62,9 @@ public sealed class PlaneWheel : Component
         float closing = -Vector3.Dot(pointVelocity, up);
         float push = MathF.Max(0f, spring * Compression + damper * closing);
         Load = push;
-        rb.AddForceAtPosition(up * push, hit.Point);
+        // Along the ground's normal: a pitched airplane at rest must not creep along its own tilt.
+        var normal = Vector3.Dot(hit.Normal, up) > 0.5f ? hit.Normal : up;
+        rb.AddForceAtPosition(normal * push, hit.Point);
 
         var forward = Vector3.Transform(rb.Transform.Forward, Rotation.AngleAxis(steerAngle, up));
         var side = Vector3.Normalize(Vector3.Cross(up, forward));
