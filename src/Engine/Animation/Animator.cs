@@ -21,9 +21,13 @@ public sealed class Animator : Component
     private List<string> _on = new();
     // How far each pose is towards "on", 0..1, in the order of Poses.
     private float[] _progress = Array.Empty<float>();
+    private bool _ready;
 
-    protected override void OnCreated()
+    // The scene's initial state is taken on first use, so a builder may fill the lists after adding the component.
+    private void Ready()
     {
+        if (_ready) return;
+        _ready = true;
         _on = new List<string>(InitiallyOn);
         _progress = new float[Poses.Count];
         for (int i = 0; i < Poses.Count; i++)
@@ -33,14 +37,18 @@ public sealed class Animator : Component
         }
     }
 
+    protected override void BeforeFirstFrame() => Ready();
+
     public bool GetBool(string name)
     {
+        Ready();
         for (int i = 0; i < _on.Count; i++) if (string.Equals(_on[i], name, StringComparison.Ordinal)) return true;
         return false;
     }
 
     public void SetBool(string name, bool value)
     {
+        Ready();
         if (value == GetBool(name)) return;
         if (value) _on.Add(name);
         else _on.Remove(name);
@@ -49,6 +57,7 @@ public sealed class Animator : Component
     /// <summary>Every part of <paramref name="name"/> has reached the pose its value asks for.</summary>
     public bool IsSettled(string name)
     {
+        Ready();
         float goal = GetBool(name) ? 1f : 0f;
         for (int i = 0; i < Poses.Count && i < _progress.Length; i++)
         {
