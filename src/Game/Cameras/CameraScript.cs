@@ -46,6 +46,15 @@ public sealed class CameraScript : Component
         targetTransform = first;
     }
 
+    /// <summary>Puts the camera on its target at once (a pilot who boards sees the airplane from behind straight away).</summary>
+    public void SnapToTarget()
+    {
+        var target = targetTransform;
+        if (target == null || !target.SceneObject.Exists()) return;
+        Transform.SetPositionAndRotation(target.Position, target.Rotation);
+        _placed = false;
+    }
+
     public void ChangeToTransform2() => targetTransform = camTransform2;
 
     public void IncreaseLerpSpeed() => lerpSpeed = 3f;

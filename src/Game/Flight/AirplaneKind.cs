@@ -63,11 +63,15 @@ public sealed class AirplaneKind : VehicleKind
         {
             if (anchors != null) camera.SetAnchors(anchors.camTransform1, anchors.camTransform2);
             camera.Enabled = true;
+            camera.SnapToTarget();
             if (plane != null) plane.camScript = camera;
         }
         var body = live.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = false;
         if (plane != null && _recovery != null) _recovery.Watch(plane, detection);
+        // The overlay serves every airplane: a new one starts with the throttle closed, not where the last was left.
+        var throttle = _hud?.Canvas.slider;
+        if (throttle != null) throttle.Value = 0f;
     }
 
     public override AllControllers BuildSlot(OpenWorldScene scene)

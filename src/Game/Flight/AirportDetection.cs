@@ -5,7 +5,7 @@ namespace CityDrive.Game.Flight;
 
 /// <summary>
 /// An airport's volume over its runway: an airplane that comes into it is asked to touch down
-/// (<see cref="AirplaneControl.Land"/>). An airplane counts once however many of its colliders enter,
+/// (<see cref="AirplaneControl.Land"/>), and the airport's tag becomes the last airport entered. An airplane counts once however many of its colliders enter,
 /// until all of them have left again.
 /// </summary>
 public sealed class AirportDetection : Component
@@ -32,6 +32,7 @@ public sealed class AirportDetection : Component
         }
         _planes.Add(plane);
         _colliders.Add(1);
+        GameplayControl.airportID = Tag;
         plane.Land();
     }
 

@@ -75,8 +75,12 @@ public sealed class CameraScriptTests
         camera.ChangeToTransform2();
         Assert.Same(b, camera.targetTransform);
         var c = host.CreateObject("AnchorC").Transform;
+        c.Position = new Vector3(-40f, 5f, 0f);
         camera.SetAnchors(c, b);
         Assert.Same(c, camera.targetTransform);
+        camera.SnapToTarget();
+        host.Step(1, 0.02f);
+        Assert.Equal(c.Position, camera.Transform.Position);
 
         host.Destroy(c.SceneObject);
         host.Step(1, 0.02f);

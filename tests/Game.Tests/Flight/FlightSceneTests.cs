@@ -117,4 +117,25 @@ public sealed class FlightSceneTests
         rig.Run(0.5f);
         Assert.Equal(held, rig.Camera.Transform.Position);
     }
+
+    [Fact]
+    public void The_model_is_drawn_between_the_last_two_physics_poses_while_the_body_moves_in_steps()
+    {
+        using var rig = new PlaneRig(new Vector3(0f, 100f, 0f));
+        rig.Plane.normalizedSpeed = 1f;
+        rig.Plane.TakeOff();
+        rig.Body.Velocity = new Vector3(0f, 0f, 60f);
+        rig.Throttle = 1f;
+        rig.Run(0.5f);
+        var model = rig.Plane.Transform.Find("Airplane model")!;
+        int between = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            rig.Host.Step(1, 0.0125f);
+            float lag = rig.Position.Z - model.Position.Z;
+            Assert.InRange(lag, -1e-3f, 60f * 0.02f + 0.05f);
+            if (lag > 0.1f) between++;
+        }
+        Assert.True(between > 10, $"between poses on {between} of 40 frames");
+    }
 }
