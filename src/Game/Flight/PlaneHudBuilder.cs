@@ -19,8 +19,6 @@ namespace CityDrive.Game.Flight;
 /// </summary>
 public static class PlaneHudBuilder
 {
-    public const string Exit = "F exit on the ground";
-
     /// <summary>What the overlay is made of, for the scene to wire.</summary>
     public sealed record Parts(SceneObject Root, PlaneCanvas Canvas, JoyStick Stick, PlaneHoldButton TurnLeft, PlaneHoldButton TurnRight,
         PlaneHoldButton Land, Text Help);
@@ -53,13 +51,12 @@ public static class PlaneHudBuilder
         gear.Interactable = false;
         plane.landingGearButton = gear;
 
+        // The throttle over the turn buttons, clear of the gear button beside it.
         var throttle = MenuKit.Slider(host, "Throttle", t);
-        throttle.Direction = SliderDirection.BottomToTop;
-        throttle.Rect().Place(AnchorPreset.BottomRight, new Vector2(-660, 50), new Vector2(70, 360));
-        if (throttle.HandleRect != null) throttle.HandleRect.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16, 40));
+        throttle.Rect().Place(AnchorPreset.BottomRight, new Vector2(-270, 250), new Vector2(360, 56));
         throttle.Value = 0f;
-        MenuKit.Label(host, "ThrottleKeys", t, Caps(map, PlayActions.PlaneThrottleUp) + " / " + Caps(map, PlayActions.PlaneThrottleDown), 22, Palette.TextMuted, bold: true)
-            .Rect().Place(AnchorPreset.BottomRight, new Vector2(-640, 416), new Vector2(110, 30));
+        MenuKit.Label(host, "ThrottleCaption", t, "THROTTLE  " + Caps(map, PlayActions.PlaneThrottleDown) + " / " + Caps(map, PlayActions.PlaneThrottleUp), 22, Palette.TextMuted, bold: true)
+            .Rect().Place(AnchorPreset.BottomRight, new Vector2(-270, 312), new Vector2(360, 30));
         plane.slider = throttle;
 
         var pod = MenuKit.Image(host, "Speedometer", t, Palette.Panel.WithAlpha(0.86f));
@@ -72,18 +69,24 @@ public static class PlaneHudBuilder
         meter.FillAmount = 0f;
         plane.speedoMeter = meter;
 
-        var help = MenuKit.Label(host, "Help", t, HelpLine(map), 22, Palette.TextMuted, bold: true);
-        help.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 122), new Vector2(1100, 32));
+        // The keys over the speedometer, in two lines that stay between the stick and the buttons.
+        var help = MenuKit.Label(host, "Help", t, HelpFlying(map), 22, Palette.TextMuted, bold: true);
+        help.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 148), new Vector2(640, 30));
+        MenuKit.Label(host, "Help2", t, HelpGround(map), 22, Palette.TextMuted, bold: true)
+            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 118), new Vector2(640, 30));
         return new Parts(root.SceneObject, plane, stick, left, right, land, help);
     }
 
-    /// <summary>The keys of every airplane control in one line, read from the current bindings.</summary>
-    public static string HelpLine(ActionMap map) =>
+    /// <summary>The flying keys, read from the current bindings: "W/S throttle · ↑/↓ pitch · ←/→ bank · A/D turn" by default.</summary>
+    public static string HelpFlying(ActionMap map) =>
         Caps(map, PlayActions.PlaneThrottleUp) + "/" + Caps(map, PlayActions.PlaneThrottleDown) + " throttle  ·  "
         + Caps(map, PlayActions.PitchDown) + "/" + Caps(map, PlayActions.PitchUp) + " pitch  ·  "
         + Caps(map, PlayActions.BankLeft) + "/" + Caps(map, PlayActions.BankRight) + " bank  ·  "
-        + Caps(map, PlayActions.TurnLeft) + "/" + Caps(map, PlayActions.TurnRight) + " turn  ·  "
-        + Caps(map, PlayActions.PlaneLand) + " land/brake  ·  " + Caps(map, PlayActions.PlaneGear) + " gear  ·  "
+        + Caps(map, PlayActions.TurnLeft) + "/" + Caps(map, PlayActions.TurnRight) + " turn";
+
+    /// <summary>The landing keys: "Space land/brake · G gear · F exit on the ground" by default.</summary>
+    public static string HelpGround(ActionMap map) =>
+        Caps(map, PlayActions.PlaneLand) + " land/brake  ·  " + Caps(map, PlayActions.PlaneGear) + " gear  ·  "
         + Caps(map, PlayActions.EnterExit) + " exit on the ground";
 
     private static Color BuilderColour() => AirplaneBuilder.LowSpeed;

@@ -67,4 +67,12 @@ public sealed class JoyStickTests
         Assert.False(rig.Plane.landing);
         Assert.Equal(1f, rig.Camera.lerpSpeed);
     }
+
+    [Fact]
+    public void The_overlay_names_every_key_of_the_airplane()
+    {
+        using var rig = new PlaneRig();
+        var lines = rig.Hud.Help.Content + " | " + rig.Host.Find("Help2")!.GetComponent<Engine.UI.Text>()!.Content;
+        Assert.Equal("W/S throttle  ·  ↑/↓ pitch  ·  ←/→ bank  ·  A/D turn | SPACE land/brake  ·  G gear  ·  F exit on the ground", lines);
+    }
 }
