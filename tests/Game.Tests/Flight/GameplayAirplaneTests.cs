@@ -86,7 +86,8 @@ public sealed class GameplayAirplaneTests
     {
         var game = new GameFixture().OnFootInTheCity();
         var kind = VehicleKinds.For(game.Host).Get<AirplaneKind>()!;
-        var (_, _, first) = Board(game, "Parked airplane 1");
+        var (_, firstParked, first) = Board(game, "Parked airplane 1");
+        var stand = firstParked.Transform.Position;
         // Into the sea: the city has no level flow that ends on it, so play goes on.
         var sea = game.Host.Find("SeaSurface")!.Transform.Position;
         var plane = first.GetComponent<AirplaneControl>()!;
@@ -96,7 +97,11 @@ public sealed class GameplayAirplaneTests
         game.Host.Advance(4f);
         Assert.False(kind.Camera!.Enabled);
         Assert.False(first.Exists());
-        Assert.True(game.Host.Find("Player")!.ActiveInHierarchy);
+        var player = game.Host.Find("Player")!;
+        Assert.True(player.ActiveInHierarchy);
+        // No ground beside a wreck in the sea: the pilot is back beside the airplane's stand.
+        Assert.InRange(Vector3.Distance(player.Transform.Position, stand), 3f, 15f);
+        Assert.True(firstParked.ActiveSelf);
         var (_, _, second) = Board(game, "Parked airplane 2");
         var anchors = second.GetComponent<CityDrive.Game.Cameras.CamPositions>()!;
         Assert.True(kind.Camera.Enabled);
