@@ -13,6 +13,7 @@ public static class Program
         "       bench bike [frames=1800]\n" +
         "       bench weapons [frames=1500]\n" +
         "       bench heli [frames=1800]\n" +
+        "       bench plane [frames=1800]\n" +
         "       bench overhead [seconds=5] [frames=300]\n" +
         "       bench soak [seed=1] [frames=60000]\n" +
         "       bench views <out-dir> [compare-dir] [frames=60]\n" +
@@ -29,6 +30,8 @@ public static class Program
             return WeaponsBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1500);
         if (args.Length >= 1 && args[0] == "heli")
             return HelicopterBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800);
+        if (args.Length >= 1 && args[0] == "plane")
+            return AirplaneBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1800);
         if (args.Length >= 1 && args[0] == "overhead")
             return OverheadBench.Run(args.Length > 1 ? Math.Max(0.5, double.Parse(args[1], CultureInfo.InvariantCulture)) : 5.0,
                 args.Length > 2 ? Math.Max(1, int.Parse(args[2], CultureInfo.InvariantCulture)) : OverheadBench.DefaultFrames);

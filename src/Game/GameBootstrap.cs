@@ -20,6 +20,7 @@ public static class GameBootstrap
         SoundManager.instance = null;
         GameScenes.Register(host);
         ApplyStoredQuality(host);
+        Flight.FlightSignals.Install(host);
     }
 
     /// <summary>Opens the first scene of the build list.</summary>

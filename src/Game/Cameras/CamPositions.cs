@@ -2,9 +2,12 @@ using CityDrive.Engine.Core;
 
 namespace CityDrive.Game.Cameras;
 
-/// <summary>The two camera anchors an airplane carries for its follow camera.</summary>
+/// <summary>
+/// The two camera anchors an airplane carries (children of the airplane): the follow position behind
+/// and above it, and the farther one the camera moves to after a level clear.
+/// </summary>
 public sealed class CamPositions : Component
 {
-    public Transform? camPos1;
-    public Transform? camPos2;
+    public Transform? camTransform1;
+    public Transform? camTransform2;
 }

@@ -42,7 +42,8 @@ public sealed class VehicleToolsKeys : Component
             keypad?.Close();
             spawnMenu.Toggle();
         }
-        else if (map.WasPressed(_garage) && spawner.Exists())
+        // In the airplane the same key works its landing gear.
+        else if (map.WasPressed(_garage) && spawner.Exists() && Flight.AirplaneControl.For(Host) == null)
         {
             spawner!.Garage();
         }

@@ -33,6 +33,11 @@ public static class PlayActions
     // A tank: RT fires its gun, so on a gamepad it drives on the left stick and the South button.
     public const string TankDrive = "TankDrive", TankReverse = "TankReverse", TankHandbrake = "TankHandbrake";
     public const string TurretLeft = "TurretLeft", TurretRight = "TurretRight";
+    // The airplane.
+    public const string PlaneThrottleUp = "PlaneThrottleUp", PlaneThrottleDown = "PlaneThrottleDown";
+    public const string PitchUp = "PitchUp", PitchDown = "PitchDown", BankLeft = "BankLeft", BankRight = "BankRight";
+    public const string TurnLeft = "TurnLeft", TurnRight = "TurnRight", PlaneLand = "PlaneLand", PlaneGear = "PlaneGear";
+
     // The open world.
     public const string EnterExit = "EnterExit", JumpRamp = "JumpRamp", SpawnMenu = "SpawnMenu", Garage = "Garage", CheatKeypad = "CheatKeypad";
 
@@ -85,6 +90,18 @@ public static class PlayActions
         Row(TankHandbrake, "the tank's handbrake", K(Key.Space), B(GamepadButton.LeftShoulder), A()),
         Row(TurretLeft, "turn the turret left", K(Key.Q), B(), A(Negative(GamepadAxis.RightX))),
         Row(TurretRight, "turn the turret right", K(Key.E), B(), A(Positive(GamepadAxis.RightX))),
+
+        // The airplane's stick reads like a real one: pulling back (Down, the gamepad stick down) lifts the nose.
+        Row(PlaneThrottleUp, "open the throttle", K(Key.W), B(), A(Positive(GamepadAxis.RightTrigger))),
+        Row(PlaneThrottleDown, "close the throttle", K(Key.S), B(), A(Positive(GamepadAxis.LeftTrigger))),
+        Row(PitchUp, "pull the nose up", K(Key.Down), B(), A(Positive(GamepadAxis.LeftY))),
+        Row(PitchDown, "push the nose down", K(Key.Up), B(), A(Negative(GamepadAxis.LeftY))),
+        Row(BankLeft, "bank left", K(Key.Left), B(), A(Negative(GamepadAxis.LeftX))),
+        Row(BankRight, "bank right", K(Key.Right), B(), A(Positive(GamepadAxis.LeftX))),
+        Row(TurnLeft, "turn left", K(Key.A), B(GamepadButton.LeftShoulder), A()),
+        Row(TurnRight, "turn right", K(Key.D), B(GamepadButton.RightShoulder), A()),
+        Row(PlaneLand, "land, and brake on the ground", K(Key.Space), B(GamepadButton.South), A()),
+        Row(PlaneGear, "raise or lower the landing gear", K(Key.G), B(GamepadButton.North), A()),
 
         Row(EnterExit, "get in or out", K(Key.F), B(GamepadButton.West), A()),
         Row(JumpRamp, "drop a jump ramp", K(Key.J), B(GamepadButton.DpadDown), A()),
