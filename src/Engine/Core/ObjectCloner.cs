@@ -96,15 +96,20 @@ internal static class ObjectCloner
         if (type.IsGenericType && type.Namespace == "System.Collections.Generic")
         {
             // Other collections (sets, queues, maps) are copied, not shared, so two objects never share state.
-            var ctor = type.GetConstructor(new[] { typeof(IEnumerable<>).MakeGenericType(type.GetGenericArguments()) })
-                       ?? type.GetConstructor(new[] { typeof(IDictionary<,>).MakeGenericType(type.GetGenericArguments()) });
-            if (ctor != null)
-            {
-                var copy = ctor.Invoke(new[] { value });
-                map[value] = copy;
-                return copy;
-            }
-            return value;
+            // A map is built from an IDictionary<K, V> (its two type arguments fit no IEnumerable<>),
+            // anything else from an IEnumerable<T>; the source's comparer comes along, so a map keyed
+            // by reference stays one.
+            var args = type.GetGenericArguments();
+            var source = args.Length == 2 ? typeof(IDictionary<,>).MakeGenericType(args)
+                : args.Length == 1 ? typeof(IEnumerable<>).MakeGenericType(args) : null;
+            if (source == null) return value;
+            var comparer = type.GetProperty("Comparer")?.GetValue(value);
+            var withComparer = comparer != null ? type.GetConstructor(new[] { source, type.GetProperty("Comparer")!.PropertyType }) : null;
+            object? copied = withComparer != null ? withComparer.Invoke(new[] { value, comparer })
+                : type.GetConstructor(new[] { source })?.Invoke(new[] { value });
+            if (copied == null) return value;
+            map[value] = copied;
+            return copied;
         }
         if (Attribute.IsDefined(type, typeof(SerializableAttribute)) && !type.FullName!.StartsWith("System.", StringComparison.Ordinal))
         {

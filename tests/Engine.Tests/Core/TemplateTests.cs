@@ -78,4 +78,32 @@ public sealed class TemplateTests
         var second = host.Instantiate(template);
         Assert.NotSame(cw, second.GetComponent<Wiring>());
     }
+
+    private sealed class Tables : Component
+    {
+        public Dictionary<string, int> Scores = new();
+        public Dictionary<object, int> ByReference = new(ReferenceEqualityComparer.Instance);
+        public HashSet<string> Names = new(StringComparer.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Maps_and_sets_are_copied_with_their_comparers_not_shared()
+    {
+        var host = new EngineHost();
+        var template = host.CreateTemplate("scoreboard");
+        var t = template.AddComponent<Tables>();
+        t.Scores["a"] = 1;
+        t.ByReference[new object()] = 2;
+        t.Names.Add("Ann");
+
+        var copy = host.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Tables>()!;
+        copy.Scores["b"] = 2;
+
+        Assert.NotSame(t.Scores, copy.Scores);
+        Assert.Equal(1, copy.Scores["a"]);
+        Assert.False(t.Scores.ContainsKey("b"));
+        Assert.Same(ReferenceEqualityComparer.Instance, copy.ByReference.Comparer);
+        Assert.Single(copy.ByReference);
+        Assert.Contains("ANN", copy.Names);
+    }
 }
