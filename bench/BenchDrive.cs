@@ -15,7 +15,7 @@ public static class BenchDrive
     public const string SceneName = "Drive";
 
     /// <summary>The scene to load for a bench name.</summary>
-    public static string SceneFor(string name) => name == SceneName || name == BenchFly.SceneName ? "Gameplay" : name;
+    public static string SceneFor(string name) => name == SceneName || name == BenchFly.SceneName || name == BenchPlane.SceneName ? "Gameplay" : name;
 
     /// <summary>Gets the player into the parked vehicle of <paramref name="volume"/>, as its enter button would; returns the live vehicle.</summary>
     public static SceneObject? Board(ControllerDetection detection, SceneObject volume)

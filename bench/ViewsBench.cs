@@ -160,6 +160,8 @@ public static class ViewsBench
         // Straight up from the street: almost nothing but the sky, so what is left is the frame's fixed cost.
         list.Add(new View("sky", centre + new Vector3(0.5f, 3f, 0.5f), centre + new Vector3(0.6f, 500f, 0.5f)));
         list.Add(new View("rooftop", centre + new Vector3(0, 45f, 0), centre + new Vector3(200f, 0f, 120f)));
+        // An airplane's view coming in from the airfield at 160 m.
+        list.Add(new View("flyover", centre + new Vector3(area.Width * 0.6f, 160f, 20f), centre + new Vector3(area.Width * 0.1f, 0f, -60f)));
         return list;
     }
 

@@ -78,6 +78,7 @@ public static class WindowBench
 
             if (scene == BenchDrive.SceneName && !BenchDrive.Begin(host)) { Console.Error.WriteLine("No car to drive in the gameplay scene."); return 2; }
             if (scene == BenchFly.SceneName && !BenchFly.Begin(host, app.RunFrame)) { Console.Error.WriteLine("No helicopter to fly in the gameplay scene."); return 2; }
+            if (scene == BenchPlane.SceneName && !BenchPlane.Begin(host, app.RunFrame)) { Console.Error.WriteLine("No airplane to fly in the gameplay scene."); return 2; }
             var levels = host.GetService<QualitySettings>();
             if (levels != null && float.TryParse(Environment.GetEnvironmentVariable(RenderScaleVariable), System.Globalization.NumberStyles.Float,
                     System.Globalization.CultureInfo.InvariantCulture, out float scale) && scale >= 0.1f && scale <= 1f)

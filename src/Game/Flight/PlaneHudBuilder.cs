@@ -69,11 +69,16 @@ public static class PlaneHudBuilder
         meter.FillAmount = 0f;
         plane.speedoMeter = meter;
 
-        // The keys over the speedometer, in two lines that stay between the stick and the buttons.
-        var help = MenuKit.Label(host, "Help", t, HelpFlying(map), 22, Palette.TextMuted, bold: true);
-        help.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 148), new Vector2(640, 30));
-        MenuKit.Label(host, "Help2", t, HelpGround(map), 22, Palette.TextMuted, bold: true)
-            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 118), new Vector2(640, 30));
+        // The keys over the speedometer, in two lines that stay between the stick and the buttons, on a
+        // dark chip so they read over the city, the fields and the sky alike.
+        var chip = MenuKit.Image(host, "HelpChip", t, Palette.Night.WithAlpha(0.6f));
+        chip.CornerRadius = 18f;
+        chip.RaycastTarget = false;
+        chip.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 112), new Vector2(700, 70));
+        var help = MenuKit.Label(host, "Help", chip.Transform, HelpFlying(map), 24, Palette.Text, bold: true);
+        help.Rect().Place(AnchorPreset.Top, new Vector2(0, -4), new Vector2(680, 32));
+        MenuKit.Label(host, "Help2", chip.Transform, HelpGround(map), 24, Palette.Text, bold: true)
+            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 4), new Vector2(680, 32));
         return new Parts(root.SceneObject, plane, stick, left, right, land, help);
     }
 

@@ -158,6 +158,31 @@ public sealed class CityBuilderTests
     }
 
     [Fact]
+    public void Past_the_land_and_the_bay_there_are_fields_to_stand_on_and_open_sea_to_sink_in()
+    {
+        var (_, world, physics) = BuildCity();
+        var layout = world.Layout;
+        var land = layout.Land;
+        var water = layout.Water;
+        // Beyond each edge of the land, and far out: ground at the fields' height.
+        foreach (var p in new[] { new Vector3(land.MaxX + 400f, 0f, 0f), new Vector3(land.MinX - 3000f, 0f, 500f), new Vector3(0f, 0f, land.MaxZ + 8000f) })
+        {
+            Assert.True(physics.Raycast(p + Vector3.UnitY * 50f, -Vector3.UnitY, 100f, PhysicsWorld.AllLayers, out var hit), $"ground at {p}");
+            Assert.Equal(CityLayers.Ground, hit.Collider.SceneObject.Layer);
+            Assert.Equal(layout.Options.KerbHeight, hit.Point.Y, 2);
+        }
+        // South of the bay and off its sides: water from the surface down, tagged as the bay's is.
+        foreach (var p in new[] { new Vector3(0f, 0f, water.Water.MinZ - 2000f), new Vector3(water.Water.MaxX + 500f, 0f, water.QuayZ - 100f) })
+        {
+            Assert.True(physics.Raycast(p + Vector3.UnitY * 20f, -Vector3.UnitY, 40f, PhysicsWorld.AllLayers, out var hit, hitTriggers: true), $"sea at {p}");
+            Assert.True(hit.Collider.IsTrigger);
+            Assert.Equal(CityLayers.WaterTag, hit.Collider.SceneObject.Tag);
+            Assert.Equal(water.WaterLevel, hit.Point.Y, 2);
+        }
+        Assert.NotNull(world.Root.Transform.Find("Horizon"));
+    }
+
+    [Fact]
     public void Physics_finds_ground_under_every_spawn_point_buildings_where_they_stand_and_water_off_the_quay()
     {
         var (_, world, physics) = BuildCity();

@@ -58,6 +58,7 @@ public static partial class CityBuilder
         }
         AddStatic(host, world, statics, "Outskirts", CityCells.PlainMesh(outskirts, CityFacadeTexture.PlainUv, "Outskirts"), world.PlainMaterial, CityLayers.Default);
         world.Water = AddWater(host, world, root, layout);
+        AddHorizon(host, world, root, layout);
 
         AddProps(host, world, root, layout);
         AddSpawnMarkers(host, world, root, layout);
