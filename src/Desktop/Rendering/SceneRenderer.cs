@@ -390,14 +390,21 @@ public sealed unsafe partial class SceneRenderer
         }
         if (NearestFirst) SortStatic(n);
         var identity = Matrix4x4.Identity;
-        for (int i = 0; i < n; i++)
+        // Materials without a picture first, then the textured ones, each nearest first: the two use
+        // different shader variants, and switching for every batch costs more than the order wins.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var item = _staticOrder[i];
-            var batch = item.Batch;
-            bool far = batch.FarMesh != null && _farScale > 0f && item.Distance > batch.FarDistance * _farScale;
-            DrawOne(far ? batch.FarMesh! : batch.Mesh, batch.Material, identity);
-            _staticOrder[i] = default;
+            bool textured = pass == 1;
+            for (int i = 0; i < n; i++)
+            {
+                var item = _staticOrder[i];
+                var batch = item.Batch;
+                if ((batch.Material?.Texture != null) != textured) continue;
+                bool far = batch.FarMesh != null && _farScale > 0f && item.Distance > batch.FarDistance * _farScale;
+                DrawOne(far ? batch.FarMesh! : batch.Mesh, batch.Material, identity);
+            }
         }
+        Array.Clear(_staticOrder, 0, n);
     }
 
     private void SortStatic(int n)
