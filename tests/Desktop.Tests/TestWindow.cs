@@ -23,6 +23,12 @@ public sealed class TestWindow
 
     public UiRenderer Ui => _app.UiRenderer!;
 
+    /// <summary>
+    /// The window's app, for a test that runs a whole game host in it (attach, run frames). Such a
+    /// test attaches an empty host again when done, so nothing of its game outlives it.
+    /// </summary>
+    public DesktopApp App => _app;
+
     public ScreenPixels Frame(Action draw)
     {
         BeginDrawing();

@@ -35,8 +35,15 @@ public static class AirplaneBuilder
     public const float AngularDrag = 3f;
     /// <summary>Half-size of a parked airplane's entry volume beyond its fuselage, in metres.</summary>
     public const float VolumeMargin = 1.8f;
-    /// <summary>Where the pilot steps out: behind the left wing.</summary>
-    public static readonly Vector3 ExitPoint = new(-2.4f, 0f, -1.6f);
+    /// <summary>
+    /// Where the pilot steps out: just past the left wing tip, so the camera that settles behind the
+    /// walker, whichever way the walker faces, is clear of the wing and the tail.
+    /// </summary>
+    public static readonly Vector3 ExitPoint = new(-(AirplaneModels.Span * 0.5f + 1.3f), 0f, 0.4f);
+
+    /// <summary>The tailplane and the fin, solid on a parked airplane (walkers and the camera stay out of them).</summary>
+    public static readonly Vector3 TailSize = new(3.8f, 0.3f, 0.9f), TailCenter = new(0f, 2.3f, -4.8f),
+        FinSize = new(0.2f, 1.6f, 1.0f), FinCenter = new(0f, 3.05f, -4.85f);
     public static readonly Vector3 FuselageSize = new(1.3f, 1.4f, 9.6f), FuselageCenter = new(0f, 1.95f, -0.4f);
     public static readonly Vector3 WingSize = new(AirplaneModels.Span, 0.2f, 1.8f), WingCenter = new(0f, 1.55f, 0.7f);
     public static readonly Vector3 CenterOfMass = new(0f, 1.6f, 0.4f);
@@ -168,6 +175,8 @@ public static class AirplaneBuilder
         Solid(host, parked.Transform, "Body", new Vector3(FuselageSize.X, FuselageSize.Y + bottom, FuselageSize.Z),
             new Vector3(0f, (FuselageSize.Y + bottom) * 0.5f, FuselageCenter.Z));
         Solid(host, parked.Transform, "Wings", WingSize, WingCenter);
+        Solid(host, parked.Transform, "Tailplane", TailSize, TailCenter);
+        Solid(host, parked.Transform, "Fin", FinSize, FinCenter);
 
         var volume = host.CreateObject("EntryVolume", parked.Transform);
         volume.Layer = CityLayers.Zones;

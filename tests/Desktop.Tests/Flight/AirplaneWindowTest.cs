@@ -1,0 +1,172 @@
+using System.Numerics;
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Input;
+using CityDrive.Engine.Physics;
+using CityDrive.Engine.Settings;
+using CityDrive.Game;
+using CityDrive.Game.Flight;
+using CityDrive.Game.OpenWorld;
+using Xunit.Abstractions;
+
+namespace CityDrive.Desktop.Tests.Flight;
+
+/// <summary>
+/// The airplane in the window, in the play scene, flown with the keys as a player would: boarded at
+/// the south end of the runway, throttle opened, taken off with the nose pulled up, brought down
+/// again with the land key and the throttle half closed, touched down on the runway with the gear
+/// down, braked to a stop and left. Pictures of each stage go to the shots folder.
+/// </summary>
+[Collection(SharedWindow.Collection)]
+public sealed class AirplaneWindowTest
+{
+    private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "citydrive-shots");
+    private readonly SharedWindow _window;
+    private readonly ITestOutputHelper _log;
+
+    public AirplaneWindowTest(SharedWindow window, ITestOutputHelper log)
+    {
+        _window = window;
+        _log = log;
+    }
+
+    [Fact]
+    public void A_pilot_takes_off_from_the_runway_lands_on_it_with_the_gear_down_and_gets_out()
+    {
+        _window.Run(1280, 720, window =>
+        {
+            var app = window.App;
+            var host = new EngineHost(new MemorySettingsStore());
+            try
+            {
+                // As the game starts: the window's services first, then the game's, then the scene.
+                app.Attach(host);
+                GameBootstrap.Configure(host);
+                GameBootstrap.Start(host);
+                host.Scenes.Load("Gameplay");
+                var keys = new ScriptedInput();
+                host.InputSource = keys;
+                Run(app, 0.5f);
+                Click(app, host, keys, "Let's go");
+                Run(app, 0.5f);
+
+                // On foot beside the airplane at the south end of the runway, then F to board.
+                var parked = host.Find("Parked airplane 0")!;
+                Assert.NotNull(parked);
+                host.Find("Player")!.Transform.Position = parked.Transform.TransformPoint(new Vector3(-2.6f, 0.1f, -1.5f));
+                Run(app, 0.4f);
+                var board = CharacterTransitionHandler.instance?.uiElements?._HeliEnterBtn;
+                Assert.True(board != null && board.ActiveInHierarchy, $"Board is offered beside the airplane (player at {host.Find("Player")!.Transform.Position}, airplane at {parked.Transform.Position})");
+                Tap(app, keys, Key.F);
+                Run(app, 1f);
+                var live = ControllerDetection.Instance!.obj1;
+                var plane = live?.GetComponent<AirplaneControl>();
+                Assert.NotNull(plane);
+                Shot(app, "plane-1-aboard");
+
+                var airport = host.Find("Airport")!.GetComponent<BoxCollider>()!;
+                var start = plane!.Transform.Position;
+                keys.KeyDown(Key.W);
+                keys.KeyDown(Key.Down);
+                Assert.True(RunUntil(app, () => plane.flying, 20f), $"took off (speed {plane.normalizedSpeed:0.00})");
+                float liftOff = Vector3.Distance(start, plane.Transform.Position);
+                Shot(app, "plane-2-lift-off");
+                Run(app, 2.5f);
+                keys.KeyUp(Key.Down);
+                keys.KeyUp(Key.W);
+                float height = plane.Transform.Position.Y - start.Y;
+                Shot(app, "plane-3-airborne");
+                Assert.True(height > 8f, $"climbed {height:0.0} m");
+
+                // Throttle half closed and the land key held: down onto the runway ahead.
+                keys.KeyDown(Key.S);
+                Run(app, 0.7f);
+                keys.KeyUp(Key.S);
+                keys.KeyDown(Key.Space);
+                Assert.True(RunUntil(app, () => !plane.SceneObject.Exists() || !plane.flying, 20f), "came down");
+                Assert.True(plane.SceneObject.Exists() && !plane.IsWrecked, "touched down without a crash");
+                Assert.True(plane.GearDown);
+                Shot(app, "plane-4-touchdown");
+                var at = plane.Transform.Position;
+                var centre = airport.Transform.TransformPoint(airport.Center);
+                Assert.True(MathF.Abs(at.X - centre.X) < airport.Size.X * 0.5f && MathF.Abs(at.Z - centre.Z) < airport.Size.Z * 0.5f,
+                    $"touched down on the runway at {at}");
+
+                // Brakes on the ground, down to a stop, then out.
+                keys.KeyDown(Key.S);
+                Assert.True(RunUntil(app, () => plane.normalizedSpeed == 0f, 30f), $"stopped (speed {plane.normalizedSpeed:0.00})");
+                keys.KeyUp(Key.S);
+                keys.KeyUp(Key.Space);
+                Shot(app, "plane-5-stopped");
+                Tap(app, keys, Key.F);
+                Run(app, 2.5f);
+                Assert.True(host.Find("Player")!.ActiveInHierarchy, "back on foot");
+                Assert.False(CharacterTransitionHandler.instance!.uiElements!.carExitBtn!.ActiveInHierarchy, "no exit button on foot");
+                Assert.False(plane.SceneObject.Exists(), "the flown airplane gave way to the parked one");
+                Shot(app, "plane-6-out");
+                _log.WriteLine($"lift-off after {liftOff:0} m, climbed to {height:0.0} m, touched down at {at}, shots in {ShotDir}");
+            }
+            finally
+            {
+                app.Attach(new EngineHost());
+            }
+        });
+    }
+
+    private static void Run(DesktopApp app, float seconds) => RunUntil(app, () => false, seconds);
+
+    private static bool RunUntil(DesktopApp app, Func<bool> done, float seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Game time, not wall time: a busy machine runs fewer frames, each covering more of it.
+        float played = 0f;
+        while (played < seconds && clock.Elapsed.TotalSeconds < seconds * 6 + 10)
+        {
+            if (done()) return true;
+            Assert.True(app.RunFrame(), "the game ended itself");
+            played += app.LastFrameSeconds;
+        }
+        return done();
+    }
+
+    private static void Tap(DesktopApp app, ScriptedInput keys, Key key)
+    {
+        keys.KeyDown(key);
+        app.RunFrame();
+        app.RunFrame();
+        keys.KeyUp(key);
+        app.RunFrame();
+    }
+
+    /// <summary>Presses and releases the pointer on the button labelled <paramref name="label"/>, as a click would.</summary>
+    private static void Click(DesktopApp app, EngineHost host, ScriptedInput input, string label)
+    {
+        var buttons = new List<CityDrive.Engine.UI.UiButtonInfo>();
+        bool Shown()
+        {
+            buttons.Clear();
+            host.RequireService<CityDrive.Engine.UI.UiSystem>().CollectButtons(buttons);
+            return buttons.Exists(b => b.Label.Contains(label, StringComparison.OrdinalIgnoreCase));
+        }
+        RunUntil(app, Shown, 8f);
+        foreach (var b in buttons)
+        {
+            if (!b.Label.Contains(label, StringComparison.OrdinalIgnoreCase)) continue;
+            var p = b.ScreenRect.Center;
+            input.PointerDown(p);
+            app.RunFrame();
+            app.RunFrame();
+            input.PointerUp(p);
+            app.RunFrame();
+            return;
+        }
+        Assert.Fail($"No button \"{label}\" on the screen of {host.Scenes.ActiveSceneName}: {string.Join(", ", buttons.ConvertAll(b => b.Label))}.");
+    }
+
+    private static void Shot(DesktopApp app, string name)
+    {
+        Directory.CreateDirectory(ShotDir);
+        app.RequestScreenshot(Path.Combine(ShotDir, name + ".png"));
+        app.RunFrame();
+        app.RunFrame();
+    }
+}
