@@ -73,6 +73,9 @@ public sealed class AirplaneRecovery : Component
         if (detection.myPlayer != null) detection.myPlayer.myPlayer = detection.SceneObject;
         detection.SetRouteStartToWalker();
         if (foot != null) switcher.setController(foot);
+        // At once, not after the usual get-out delay: a crash fails the level, whose panel stops the
+        // clock that delay runs on, and a walker must not be offered to get out of nothing.
+        switcher.uiElements?.carExitBtn?.SetActive(false);
         switcher.StartRoutine(switcher.HandleGetOutControllerDelay(detection.CollectableTag));
     }
 

@@ -5,6 +5,7 @@ using CityDrive.Engine.Physics;
 using CityDrive.Engine.Settings;
 using CityDrive.Game;
 using CityDrive.Game.Flight;
+using CityDrive.Game.FrontEnd;
 using CityDrive.Game.OpenWorld;
 using Xunit.Abstractions;
 
@@ -38,33 +39,11 @@ public sealed class AirplaneWindowTest
             var host = new EngineHost(new MemorySettingsStore());
             try
             {
-                // As the game starts: the window's services first, then the game's, then the scene.
-                app.Attach(host);
-                GameBootstrap.Configure(host);
-                GameBootstrap.Start(host);
-                host.Scenes.Load("Gameplay");
-                var keys = new ScriptedInput();
-                host.InputSource = keys;
-                Run(app, 0.5f);
-                Click(app, host, keys, "Let's go");
-                Run(app, 0.5f);
-
-                // On foot beside the airplane at the south end of the runway, then F to board.
-                var parked = host.Find("Parked airplane 0")!;
-                Assert.NotNull(parked);
-                host.Find("Player")!.Transform.Position = parked.Transform.TransformPoint(new Vector3(-2.6f, 0.1f, -1.5f));
-                Run(app, 0.4f);
-                var board = CharacterTransitionHandler.instance?.uiElements?._HeliEnterBtn;
-                Assert.True(board != null && board.ActiveInHierarchy, $"Board is offered beside the airplane (player at {host.Find("Player")!.Transform.Position}, airplane at {parked.Transform.Position})");
-                Tap(app, keys, Key.F);
-                Run(app, 1f);
-                var live = ControllerDetection.Instance!.obj1;
-                var plane = live?.GetComponent<AirplaneControl>();
-                Assert.NotNull(plane);
+                var (keys, plane) = Board(app, host);
                 Shot(app, "plane-1-aboard");
 
                 var airport = host.Find("Airport")!.GetComponent<BoxCollider>()!;
-                var start = plane!.Transform.Position;
+                var start = plane.Transform.Position;
                 keys.KeyDown(Key.W);
                 keys.KeyDown(Key.Down);
                 Assert.True(RunUntil(app, () => plane.flying, 20f), $"took off (speed {plane.normalizedSpeed:0.00})");
@@ -110,6 +89,129 @@ public sealed class AirplaneWindowTest
                 app.Attach(new EngineHost());
             }
         });
+    }
+
+    [Fact]
+    public void A_pilot_who_flies_low_into_the_city_crashes_fails_the_level_and_stands_beside_the_wreck()
+    {
+        _window.Run(1280, 720, window =>
+        {
+            var app = window.App;
+            var host = new EngineHost(new MemorySettingsStore());
+            try
+            {
+                var (keys, plane) = Board(app, host);
+                var live = plane.SceneObject;
+                float ground = plane.Transform.Position.Y;
+                keys.KeyDown(Key.W);
+                keys.KeyDown(Key.Down);
+                Assert.True(RunUntil(app, () => plane.flying, 20f), "took off");
+                Run(app, 1.5f);
+                keys.KeyUp(Key.Down);
+                // A quarter turn left, west over the airfield towards the city, then down to roof height.
+                keys.KeyDown(Key.A);
+                Run(app, 3.6f);
+                keys.KeyUp(Key.A);
+                keys.KeyDown(Key.Space);
+                RunUntil(app, () => !live.Exists() || plane.IsWrecked || plane.Transform.Position.Y < ground + 10f, 10f);
+                keys.KeyUp(Key.Space);
+                Shot(app, "plane-crash-1-low");
+                Assert.True(RunUntil(app, () => !live.Exists() || plane.IsWrecked, 40f), $"hit something on the way west, at {plane.Transform.Position}");
+                keys.KeyUp(Key.W);
+                Run(app, 0.5f);
+                Shot(app, "plane-crash-2-blast");
+                Run(app, 3.5f);
+                AssertOnFootAgain(app, host, "crash");
+                Assert.True(GameController.instance!.IsLevelFailed, "a crash fails the level");
+            }
+            finally
+            {
+                app.Attach(new EngineHost());
+            }
+        });
+    }
+
+    [Fact]
+    public void A_pilot_who_comes_down_in_the_sea_sees_the_airplane_sink_and_stands_on_the_quay_side_of_the_stand()
+    {
+        _window.Run(1280, 720, window =>
+        {
+            var app = window.App;
+            var host = new EngineHost(new MemorySettingsStore());
+            try
+            {
+                var (keys, plane) = Board(app, host);
+                var live = plane.SceneObject;
+                var sea = host.Find("SeaSurface")!.GetComponent<BoxCollider>()!;
+                float quay = sea.Bounds.Max.Z;
+                keys.KeyDown(Key.W);
+                keys.KeyDown(Key.Down);
+                Assert.True(RunUntil(app, () => plane.flying, 20f), "took off");
+                Run(app, 1.5f);
+                keys.KeyUp(Key.Down);
+                // A half turn right, south past the quay, then down with the land key.
+                keys.KeyDown(Key.D);
+                Run(app, 7.2f);
+                keys.KeyUp(Key.D);
+                Assert.True(RunUntil(app, () => !live.Exists() || plane.Transform.Position.Z < quay - 60f, 30f), $"out over the bay, at {plane.Transform.Position}");
+                Shot(app, "plane-sink-1-over-the-bay");
+                keys.KeyDown(Key.Space);
+                Assert.True(RunUntil(app, () => !live.Exists() || !plane.Enabled || plane.IsWrecked, 20f), "came down");
+                keys.KeyUp(Key.Space);
+                keys.KeyUp(Key.W);
+                Assert.True(live.Exists() && live.Transform.Position.Z < quay, $"came down in the water, at {live.Transform.Position}");
+                Run(app, 1f);
+                Shot(app, "plane-sink-2-sinking");
+                float depth = live.Exists() ? live.Transform.Position.Y : float.NegativeInfinity;
+                Run(app, 3f);
+                AssertOnFootAgain(app, host, "sink");
+                Assert.False(GameController.instance!.IsLevelFailed, "sinking does not fail the level");
+                Assert.True(depth < sea.Bounds.Max.Y, $"the wreck went under ({depth:0.0} m)");
+            }
+            finally
+            {
+                app.Attach(new EngineHost());
+            }
+        });
+    }
+
+    private void AssertOnFootAgain(DesktopApp app, EngineHost host, string how)
+    {
+        var player = host.Find("Player");
+        Assert.True(player != null && player.ActiveInHierarchy, "back on foot");
+        Assert.False(CharacterTransitionHandler.instance!.uiElements!.carExitBtn!.ActiveInHierarchy, "no exit button on foot");
+        Assert.True(host.Find("Parked airplane 0")!.ActiveSelf, "the airplane is back on its stand");
+        Shot(app, $"plane-{how}-3-on-foot");
+        _log.WriteLine($"{how}: on foot at {player!.Transform.Position}");
+    }
+
+    /// <summary>The play scene started as the game starts it, the objective closed, and the player boarded at the runway's south end.</summary>
+    private static (ScriptedInput Keys, AirplaneControl Plane) Board(DesktopApp app, EngineHost host)
+    {
+        // As the game starts: the window's services first, then the game's, then the scene.
+        app.Attach(host);
+        GameBootstrap.Configure(host);
+        GameBootstrap.Start(host);
+        host.Scenes.Load("Gameplay");
+        var keys = new ScriptedInput();
+        host.InputSource = keys;
+        Run(app, 0.5f);
+        Click(app, host, keys, "Let's go");
+        Run(app, 0.5f);
+
+        // On foot beside the airplane at the south end of the runway, then F to board.
+        var parked = host.Find("Parked airplane 0")!;
+        Assert.NotNull(parked);
+        host.Find("Player")!.Transform.Position = parked.Transform.TransformPoint(new Vector3(-2.6f, 0.1f, -1.5f));
+        Run(app, 0.4f);
+        var board = CharacterTransitionHandler.instance?.uiElements?._HeliEnterBtn;
+        Assert.True(board != null && board.ActiveInHierarchy, $"Board is offered beside the airplane (player at {host.Find("Player")!.Transform.Position}, airplane at {parked.Transform.Position})");
+        Tap(app, keys, Key.F);
+        Run(app, 1f);
+        var live = ControllerDetection.Instance!.obj1;
+        var plane = live?.GetComponent<AirplaneControl>();
+        Assert.NotNull(plane);
+        return (keys, plane!);
     }
 
     private static void Run(DesktopApp app, float seconds) => RunUntil(app, () => false, seconds);
