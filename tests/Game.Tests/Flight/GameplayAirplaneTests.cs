@@ -74,6 +74,8 @@ public sealed class GameplayAirplaneTests
         var player = game.Host.Find("Player")!;
         Assert.True(player.ActiveInHierarchy, "back on foot");
         Assert.Null(ControllerDetection.Instance!.obj1);
+        // The crash failed the level and its panel stopped the clock: the exit button went anyway.
+        Assert.False(CharacterTransitionHandler.instance!.uiElements!.carExitBtn!.ActiveInHierarchy);
         var flat = player.Transform.Position - wreck;
         flat.Y = 0f;
         Assert.InRange(flat.Length(), 3f, 20f);
