@@ -14,7 +14,7 @@ namespace CityDrive.Desktop.Tests.Flight;
 /// <summary>
 /// The airplane in the window, in the play scene, flown with the keys as a player would: boarded at
 /// the south end of the runway, throttle opened, taken off with the nose pulled up, brought down
-/// again with the land key and the throttle half closed, touched down on the runway with the gear
+/// again with the land key and the throttle half closed (the gear raised and lowered on the way), touched down on the runway with the gear
 /// down, braked to a stop and left. Pictures of each stage go to the shots folder.
 /// </summary>
 [Collection(SharedWindow.Collection)]
@@ -55,6 +55,14 @@ public sealed class AirplaneWindowTest
                 float height = plane.Transform.Position.Y - start.Y;
                 Shot(app, "plane-3-airborne");
                 Assert.True(height > 8f, $"climbed {height:0.0} m");
+                // The gear up with G, and down again for the landing.
+                Tap(app, keys, Key.G);
+                Run(app, 1.5f);
+                Assert.False(plane.GearDown, "G raised the gear");
+                Shot(app, "plane-3-gear-up");
+                Tap(app, keys, Key.G);
+                Run(app, 1.5f);
+                Assert.True(plane.GearDown, "G lowered the gear");
 
                 // Throttle half closed and the land key held: down onto the runway ahead.
                 keys.KeyDown(Key.S);
