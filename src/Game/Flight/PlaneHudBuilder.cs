@@ -55,8 +55,13 @@ public static class PlaneHudBuilder
         var throttle = MenuKit.Slider(host, "Throttle", t);
         throttle.Rect().Place(AnchorPreset.BottomRight, new Vector2(-270, 250), new Vector2(360, 56));
         throttle.Value = 0f;
-        MenuKit.Label(host, "ThrottleCaption", t, "THROTTLE  " + Caps(map, PlayActions.PlaneThrottleDown) + " / " + Caps(map, PlayActions.PlaneThrottleUp), 22, Palette.TextMuted, bold: true)
-            .Rect().Place(AnchorPreset.BottomRight, new Vector2(-270, 312), new Vector2(360, 30));
+        // On a chip of its own, as the key help: it stands over the scenery, not over a panel.
+        var caption = MenuKit.Image(host, "ThrottleCaptionChip", t, Palette.Night.WithAlpha(0.6f));
+        caption.CornerRadius = 14f;
+        caption.RaycastTarget = false;
+        caption.Rect().Place(AnchorPreset.BottomRight, new Vector2(-330, 312), new Vector2(240, 34));
+        MenuKit.Label(host, "ThrottleCaption", caption.Transform, "THROTTLE  " + Caps(map, PlayActions.PlaneThrottleDown) + " / " + Caps(map, PlayActions.PlaneThrottleUp), 22, Palette.Text, bold: true)
+            .Rect().Stretch(8, 0, 8, 0);
         plane.slider = throttle;
 
         var pod = MenuKit.Image(host, "Speedometer", t, Palette.Panel.WithAlpha(0.86f));
