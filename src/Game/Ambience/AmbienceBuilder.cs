@@ -20,6 +20,8 @@ public static class AmbienceBuilder
     {
         var host = scene.Host;
         BuildRadio(host, scene.Canvas);
+        // Hidden until the frame-times key asks for it: it would cover the pause button.
+        host.CreateObject("FrameTimes").AddComponent<FPSDisplay>().shown = false;
     }
 
     /// <summary>The radio and its strip; with no sound hub the strip is there but silent.</summary>
