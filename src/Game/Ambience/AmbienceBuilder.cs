@@ -4,6 +4,7 @@ using CityDrive.Engine.UI;
 using CityDrive.Game.OpenWorld.Vehicles;
 using CityDrive.Game.Scenes;
 using CityDrive.Game.Scenes.Content;
+using CityDrive.Game.Scenes.OpenWorld;
 
 namespace CityDrive.Game.Ambience;
 
@@ -22,6 +23,7 @@ public static class AmbienceBuilder
         BuildRadio(host, scene.Canvas);
         // Hidden until the frame-times key asks for it: it would cover the pause button.
         host.CreateObject("FrameTimes").AddComponent<FPSDisplay>().shown = false;
+        AmbienceProps.Build(host, scene.World, RespawnPoints(scene.World));
     }
 
     /// <summary>The radio and its strip; with no sound hub the strip is there but silent.</summary>
@@ -68,6 +70,20 @@ public static class AmbienceBuilder
         view.offText = "OFF [O]";
         radioObject.AddComponent<RadioKeys>().radio = radio;
         return radio;
+    }
+
+    /// <summary>Where a bike is put back on the quay: the props keep clear of those points.</summary>
+    private static List<Vector3> RespawnPoints(CityWorld world)
+    {
+        var points = new List<Vector3>();
+        var zones = world.Root.Transform.Find("Respawn zones");
+        if (zones == null) return points;
+        for (int i = 0; i < zones.ChildCount; i++)
+        {
+            var point = zones.GetChild(i).Find("Respawn point");
+            if (point != null) points.Add(point.Position);
+        }
+        return points;
     }
 
     private static Button SmallButton(EngineHost host, Transform parent, string name, string caption, Action onClick, ref float x, float width)
