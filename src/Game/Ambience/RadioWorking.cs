@@ -30,6 +30,13 @@ public sealed class RadioWorking : Component
         RadioOn();
     }
 
+    // The city's ambience belongs to the play scene: it must not go on under the menu music.
+    protected override void OnDeactivated()
+    {
+        var hub = Hub();
+        if (hub != null && hub.PlayerAmbience.Exists()) hub.PlayerAmbience!.Stop();
+    }
+
     public void RadioOn()
     {
         var hub = Hub();

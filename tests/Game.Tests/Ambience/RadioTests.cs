@@ -187,8 +187,12 @@ public sealed class RadioTests
         Assert.Equal("ON [O]", power.Content);
         radio.Toggle();
         Assert.Equal("OFF [O]", power.Content);
+        Assert.True(hub.PlayerAmbience!.IsPlaying);
 
-        game.Load("MainMenu").Load("Gameplay");
+        game.Load("MainMenu");
+        Assert.False(hub.PlayerAmbience.IsPlaying);         // the city's sound stays in the city
+        foreach (var s in hub.GameplayBgs) Assert.False(s.IsPlaying);
+        game.Load("Gameplay");
         Assert.Same(hub, SoundManager.instance);
         Assert.Equal(stations, hub.GameplayBgs.Count);
     }
