@@ -139,6 +139,15 @@ public sealed class RadioTests
     }
 
     [Fact]
+    public void A_counter_left_past_the_tracks_plays_the_first_one_instead_of_failing()
+    {
+        var rig = new Rig(3);
+        rig.Radio.RadioCounter = 7;
+        rig.Radio.RadioOn();
+        rig.AssertOnly(0);
+    }
+
+    [Fact]
     public void With_no_tracks_the_buttons_and_keys_do_nothing()
     {
         var rig = new Rig(0);
