@@ -64,6 +64,7 @@ public sealed partial class MissionManager : Component
     private int _shownSecond = int.MinValue;
     private RoutineHandle _caption, _countUp;
     private Rigidbody? _braked;
+    private float _brakedDrag;
 
     public State Phase => _state;
     public MissionData? Current => currentMissionIndex >= 0 && currentMissionIndex < Missions.Length ? Missions[currentMissionIndex] : null;
@@ -211,11 +212,14 @@ public sealed partial class MissionManager : Component
         if (Missions.Length == 0 || _state is State.Running or State.Completed or State.Failed) return false;
         var panel = GameElements.ObjectivePanel;
         if (!panel.Exists()) return false;
-        if (braked != null)
+        if (braked != null && !_braked.Exists())
         {
-            braked.Drag = MarkerDrag;
             _braked = braked;
+            _brakedDrag = braked.Drag;
+            braked.Drag = MarkerDrag;
         }
+        // The open world waits while a panel asks the player something.
+        Time.TimeScale = 0f;
         panel!.SetActive(true);
         CallitOnEnable();
         return true;
@@ -550,10 +554,10 @@ public sealed partial class MissionManager : Component
         }
     }
 
-    /// <summary>A vehicle braked at a marker rolls freely again once the offer is answered.</summary>
+    /// <summary>A vehicle braked at a marker gets its own drag back once the offer is answered.</summary>
     public void RestoreBrakedDrag()
     {
-        if (_braked.Exists()) _braked!.Drag = 0f;
+        if (_braked.Exists()) _braked!.Drag = _brakedDrag;
         _braked = null;
     }
 

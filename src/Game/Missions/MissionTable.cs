@@ -8,26 +8,26 @@ namespace CityDrive.Game.Missions;
 /// </summary>
 public static class MissionTable
 {
-    public const string Plaza = "Plaza", Airfield = "Airfield", QuayWest = "Quay.West", QuayEast = "Quay.East";
+    public const string Plaza = "Plaza", PlazaRoad = "Plaza.Road", Airfield = "Airfield", QuayWest = "Quay.West", QuayEast = "Quay.East";
     public const string NorthWest = "Corner.NorthWest", NorthEast = "Corner.NorthEast", SouthWest = "Corner.SouthWest", SouthEast = "Corner.SouthEast";
 
     /// <summary>Named places besides spawn points and road nodes.</summary>
-    public static readonly IReadOnlyList<string> Landmarks = new[] { Plaza, Airfield, QuayWest, QuayEast, NorthWest, NorthEast, SouthWest, SouthEast };
+    public static readonly IReadOnlyList<string> Landmarks = new[] { Plaza, PlazaRoad, Airfield, QuayWest, QuayEast, NorthWest, NorthEast, SouthWest, SouthEast };
 
     /// <summary>Longest countdown a row may ask for (a quarter of an hour).</summary>
     public const int MaxSeconds = 15 * 60;
 
     private static readonly IReadOnlyList<MissionRow> _rows = Checked(new[]
     {
-        new MissionRow("delivery", "Corner Shop Delivery", Plaza, "Player.0", "Node.8",
+        new MissionRow("delivery", "Corner Shop Delivery", Plaza, PlazaRoad, "Node.8",
             "Take the parcel to the marked corner before the shop closes.", 75, 120),
-        new MissionRow("drift", "Plaza Drift Run", Plaza, "Car.0", NorthEast,
+        new MissionRow("drift", "Plaza Drift Run", Plaza, "Node.20", NorthEast,
             "Slide your way to the north-east corner. Keep it sideways!", 110, 200, IsDrift: true),
-        new MissionRow("airfield", "Catch the Flight", Plaza, "Motorbike.0", Airfield,
+        new MissionRow("airfield", "Catch the Flight", Plaza, "Node.30", Airfield,
             "A pilot forgot his papers. Rush them to the airfield apron.", 150, 300),
         new MissionRow("waterfront", "Waterfront Sprint", QuayWest, QuayWest, QuayEast,
             "Sprint along the promenade from the west end of the quay to the east end.", 60, 250),
-        new MissionRow("tour", "Sightseeing Tour", Plaza, "Player.0", QuayEast,
+        new MissionRow("tour", "Sightseeing Tour", Plaza, SouthEast, QuayEast,
             "No rush: take the tourists down to the waterfront and enjoy the view.", 0, 150),
         new MissionRow("crosstown", "Cross-Town Express", SouthWest, SouthWest, NorthEast,
             "Cross the whole city from the south-west corner to the north-east corner.", 240, 500),

@@ -1,0 +1,172 @@
+using System.Numerics;
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Mathematics;
+using CityDrive.Engine.Physics;
+using CityDrive.Engine.Rendering;
+using CityDrive.Game.OpenWorld;
+using CityDrive.Game.OpenWorld.Vehicles;
+using CityDrive.Game.Scenes.Content;
+using CityDrive.Game.Scenes.OpenWorld;
+using CityDrive.Kits.Navigation;
+
+namespace CityDrive.Game.Missions;
+
+/// <summary>
+/// Puts the missions of <see cref="MissionTable"/> into the play scene: the manager, one offer
+/// marker and one goal per mission at the city's named places, the mission panels and keys.
+/// Call it before the scene controller's panels are built, so the pause menu draws over these.
+/// </summary>
+public static class MissionsBuilder
+{
+    public const float MarkerRadius = 5f;
+
+    public static MissionManager Build(OpenWorldScene scene) => Build(scene, MissionTable.Rows);
+
+    public static MissionManager Build(OpenWorldScene scene, IReadOnlyList<MissionRow> rows)
+    {
+        MissionTable.Checked(rows);
+        var host = scene.Host;
+        var places = new MissionPlaces(scene.World.Layout);
+        var root = host.CreateObject("Missions", scene.World.Root.Transform);
+        var looks = new MissionLooks();
+
+        var managerObject = host.CreateObject("MissionManager", root.Transform);
+        var manager = managerObject.AddComponent<MissionManager>();
+        manager.detector = scene.Detection;
+        manager.trafficCars = scene.Traffic.SceneObject;
+        var home = host.CreateObject("Home", root.Transform).Transform;
+        Place(places, MissionTable.Plaza, "home", out var homeAt, out float homeYaw);
+        home.SetPositionAndRotation(homeAt + new Vector3(0f, 0.5f, 0f), CityLayout.YawRotation(homeYaw));
+        manager.SpawnPoint = home;
+
+        var follow = scene.Detection.playerFollow;
+        var missions = new MissionManager.MissionData[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            Place(places, row.Spawn, row.Id, out var spawnAt, out float spawnYaw);
+            Place(places, row.Marker, row.Id, out var markerAt, out _);
+            Place(places, row.Goal, row.Id, out var goalAt, out _);
+            // A place with no heading of its own faces the goal.
+            if (!row.Spawn.Contains('.') || row.Spawn.StartsWith("Node.", StringComparison.Ordinal) || row.Spawn.StartsWith("Corner.", StringComparison.Ordinal))
+                spawnYaw = YawTowards(spawnAt, goalAt);
+
+            var spawn = host.CreateObject("Spawn " + row.Id, root.Transform).Transform;
+            spawn.SetPositionAndRotation(spawnAt + new Vector3(0f, 0.5f, 0f), CityLayout.YawRotation(spawnYaw));
+            var goal = BuildGoal(host, root.Transform, row, goalAt, looks, follow, manager, scene.Navigation.Route);
+            var marker = BuildMarker(host, root.Transform, row, markerAt, looks, manager);
+
+            missions[i] = new MissionManager.MissionData
+            {
+                MissionObject = goal,
+                SpawnPoint = spawn,
+                Marker = marker,
+                Name = row.Name,
+                Objectives = row.Objective,
+                IsTimeBased = row.IsTimeBased,
+                Minutes = row.Seconds / 60,
+                Seconds = row.Seconds % 60,
+                IsRewardBased = row.IsRewardBased,
+                CoinReward = row.Reward,
+                IsDrift = row.IsDrift,
+            };
+        }
+        manager.Missions = missions;
+        MissionPanels.Build(host, scene.Canvas, manager);
+        return manager;
+    }
+
+    private static void Place(MissionPlaces places, string place, string id, out Vector3 at, out float yaw)
+    {
+        if (!places.TryFind(place, out at, out yaw))
+            throw new InvalidOperationException("Mission '" + id + "': the city has no place '" + place + "'.");
+    }
+
+    private static float YawTowards(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
+
+    /// <summary>The goal: a gold ring with a beam, on the map and on screen, the route leading to it; live only with its mission.</summary>
+    private static SceneObject BuildGoal(EngineHost host, Transform parent, MissionRow row, Vector3 at, MissionLooks looks,
+        PlayerFollow? follow, MissionManager manager, MinimapRoute route)
+    {
+        var o = host.CreateObject("Goal " + row.Id, parent);
+        o.Transform.Position = at;
+        var goal = o.AddComponent<MissionGoal>();
+        goal.follow = follow;
+        goal.manager = manager;
+        looks.Add(host, o.Transform, looks.GoalMaterial);
+        var hud = o.AddComponent<HudMarker>();
+        hud.Label = row.Name;
+        hud.HideWithin = 10f;
+        var pin = o.AddComponent<MapItem>();
+        pin.Shape = MapItemShape.Pin;
+        pin.IconColor = Palette.Coin;
+        pin.IconSize = 34f;
+        pin.ClampToEdge = true;
+        o.AddComponent<NavigationTarget>().route = route;
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>The offer: a teal ring with a beam and a trigger the player (on foot or driving) rides into.</summary>
+    private static SceneObject BuildMarker(EngineHost host, Transform parent, MissionRow row, Vector3 at, MissionLooks looks, MissionManager manager)
+    {
+        var o = host.CreateObject("Marker " + row.Id, parent);
+        o.Layer = CityLayers.Zones;
+        o.Transform.Position = at + new Vector3(0f, 1.5f, 0f);
+        var zone = o.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(MarkerRadius * 2f, 3f, MarkerRadius * 2f);
+        var trigger = o.AddComponent<LevelCompleteTrigger>();
+        trigger.requiredLayer = CityLayers.VehiclesMask | CityLayers.CharacterMask;
+        trigger.manager = manager;
+        var visual = host.CreateObject("Look", o.Transform);
+        visual.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
+        looks.Add(host, visual.Transform, looks.MarkerMaterial);
+        var hud = o.AddComponent<HudMarker>();
+        hud.Label = "Mission: " + row.Name;
+        hud.MarkerColor = Palette.Teal;
+        hud.HideWithin = 10f;
+        var pin = o.AddComponent<MapItem>();
+        pin.Shape = MapItemShape.Pin;
+        pin.IconColor = Palette.Teal;
+        pin.IconSize = 30f;
+        pin.ClampToEdge = true;
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>The ring and beam meshes, made once per build and shared by every marker and goal.</summary>
+    private sealed class MissionLooks
+    {
+        public readonly Mesh Ring, Beam;
+        public readonly Material MarkerMaterial = new("MissionMarker", Palette.Teal.WithAlpha(0.35f)) { Unlit = true, Transparent = true, DoubleSided = true };
+        public readonly Material GoalMaterial = new("MissionGoal", Palette.Coin.WithAlpha(0.35f)) { Unlit = true, Transparent = true, DoubleSided = true };
+
+        public MissionLooks()
+        {
+            var ring = new MeshBuilder { Color = Color32.White };
+            ring.PushTransform(new Vector3(0f, 0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), Vector3.One);
+            ring.AddTorus(Vector3.Zero, MarkerRadius, 0.3f, 32, 6);
+            ring.PopTransform();
+            Ring = ring.ToMesh("MissionRing");
+            var beam = new MeshBuilder { Color = Color32.White };
+            beam.AddCylinder(new Vector3(0f, 12f, 0f), MarkerRadius - 0.4f, 24f, 20, caps: false);
+            Beam = beam.ToMesh("MissionBeam");
+        }
+
+        public void Add(EngineHost host, Transform parent, Material material)
+        {
+            Part(host, "Ring", parent, Ring, material);
+            Part(host, "Beam", parent, Beam, material);
+        }
+
+        private static void Part(EngineHost host, string name, Transform parent, Mesh mesh, Material material)
+        {
+            var o = host.CreateObject(name, parent);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = material;
+            r.CastShadows = false;
+        }
+    }
+}
