@@ -76,4 +76,41 @@ public sealed class MissionFlowTests
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    [Fact]
+    public void Driving_into_the_marker_brakes_escape_declines_without_pausing_and_the_drag_comes_back()
+    {
+        var f = new GameFixture().OnFootInTheCity();
+        var m = MissionManager.Instance!;
+        Assert.True(m.players.Exists());
+        var live = f.GetInto(m.players!)!;
+        f.Host.Advance(1f);
+        var body = live.GetComponent<CityDrive.Engine.Physics.Rigidbody>()!;
+        float drag = body.Drag;
+        live.Transform.Position = m.Missions[0].Marker!.Transform.Position;
+        f.Host.Step(5);
+        Assert.True(m.GameElements.ObjectivePanel!.ActiveInHierarchy);
+        Assert.Equal(MissionManager.MarkerDrag, body.Drag);
+
+        Press(f, Key.Escape);
+        Assert.False(m.GameElements.ObjectivePanel.ActiveInHierarchy);
+        Assert.False(CityDrive.Game.FrontEnd.GameController.instance!.Game_Elements.PauseMenu!.ActiveInHierarchy);
+        Assert.Equal(1f, f.Host.Time.TimeScale);
+        Assert.Equal(drag, body.Drag);
+        Assert.Equal(0, m.currentMissionIndex);
+        Assert.Equal(MissionManager.State.Idle, m.Phase);
+    }
+
+    [Fact]
+    public void Backspace_puts_the_live_vehicle_back_at_the_mission_start()
+    {
+        var f = new GameFixture().OnFootInTheCity();
+        var m = MissionManager.Instance!;
+        m.OfferCurrent(null);
+        Press(f, Key.Enter);
+        var live = ControllerDetection.Instance!.obj1!;
+        live.Transform.Position += new Vector3(40f, 0f, 0f);
+        Press(f, Key.Backspace);
+        Assert.True(Vector3.Distance(m.Missions[0].SpawnPoint!.Position, live.Transform.Position) < 1f);
+    }
 }
