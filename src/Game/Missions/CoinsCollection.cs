@@ -17,9 +17,14 @@ public sealed class CoinsCollection : Component
     public string targetTag = ControllerDetection.DefaultTag;
     public int targetLayer = ~0;
 
+    /// <summary>Degrees per second the coin turns, so it catches the eye.</summary>
+    public float spinSpeed = 90f;
+
     private bool _collected;
 
     public bool Collected => _collected;
+
+    protected override void Update() => Transform.Rotate(System.Numerics.Vector3.UnitY, spinSpeed * Time.DeltaTime, worldSpace: true);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -72,8 +72,49 @@ public static class MissionsBuilder
             };
         }
         manager.Missions = missions;
+        BuildCoins(host, root.Transform, scene.World.Layout);
         MissionPanels.Build(host, scene.Canvas, manager);
         return manager;
+    }
+
+    /// <summary>Coins about the city, within this range whatever the city's size.</summary>
+    public const int MinCoins = 20, MaxCoins = 40;
+
+    /// <summary>
+    /// A coin over every few road nodes, evenly through the node list (so all over the city), each
+    /// lifted to grabbing height; the same city always gets the same coins.
+    /// </summary>
+    private static void BuildCoins(EngineHost host, Transform parent, CityLayout layout)
+    {
+        var nodes = layout.Graph.Nodes;
+        if (nodes.Count == 0) return;
+        int count = Math.Clamp(nodes.Count / 4, MinCoins, MaxCoins);
+        var root = host.CreateObject("Coins", parent);
+        var mesh = new MeshBuilder { Color = Color32.White };
+        mesh.PushTransform(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), Vector3.One);
+        mesh.AddCylinder(Vector3.Zero, 0.7f, 0.16f, 20);
+        mesh.PopTransform();
+        var coinMesh = mesh.ToMesh("Coin");
+        var material = new Material("Coin", Palette.Coin) { Unlit = true };
+        for (int i = 0; i < count; i++)
+        {
+            // Offset by half a step so the coins skip the plaza's own corner nodes.
+            int n = (int)((i + 0.5f) * nodes.Count / count) % nodes.Count;
+            var at = nodes[n].Position;
+            if (layout.TryGetGroundHeight(at.X, at.Z, out float h)) at.Y = h;
+            var coin = host.CreateObject("Coin " + i, root.Transform);
+            coin.Layer = CityLayers.Zones;
+            coin.Transform.Position = at + new Vector3(0f, 1.2f, 0f);
+            var zone = coin.AddComponent<SphereCollider>();
+            zone.IsTrigger = true;
+            zone.Radius = 1.6f;
+            coin.AddComponent<CoinsCollection>().targetLayer = CityLayers.VehiclesMask | CityLayers.CharacterMask;
+            var look = host.CreateObject("Look", coin.Transform);
+            var r = look.AddComponent<MeshRenderer>();
+            r.Mesh = coinMesh;
+            r.Material = material;
+            r.CastShadows = false;
+        }
     }
 
     private static void Place(MissionPlaces places, string place, string id, out Vector3 at, out float yaw)
