@@ -26,6 +26,51 @@ public static class MissionPanels
         ui.inGameLoading = Loading(host, canvas, "MissionLoading");
         ui.inGameLoading1 = Loading(host, canvas, "MissionLoading1");
         canvas.SceneObject.AddComponent<MissionKeys>().manager = manager;
+        BuildNotepad(host, canvas);
+    }
+
+    /// <summary>The notepad panel and its HUD button; the manager sits on the canvas so N works while the panel is shut.</summary>
+    public static NotepadManager BuildNotepad(EngineHost host, Transform canvas)
+    {
+        var notes = canvas.SceneObject.AddComponent<NotepadManager>();
+        var (panel, card) = MenuKit.Dialogue(host, "Notepad", canvas, new Vector2(940, 760), "Notepad");
+        notes.panel = panel;
+        var frame = MenuKit.Image(host, "NoteField", card, Palette.Accent);
+        frame.CornerRadius = 20f;
+        frame.RaycastTarget = true;
+        frame.Rect().Place(AnchorPreset.Top, new Vector2(0, -120), new Vector2(840, 200));
+        var fill = MenuKit.Image(host, "Fill", frame.Transform, Palette.Night);
+        fill.CornerRadius = 16f;
+        fill.Rect().Stretch(4);
+        var typed = MenuKit.Label(host, "Text", frame.Transform, "", 34, Palette.Text, TextAlign.Left);
+        typed.RichText = false;
+        typed.Wrap = true;
+        typed.Rect().Stretch(22, 12, 22, 12);
+        var hint = MenuKit.Label(host, "Placeholder", frame.Transform, "Type a note…", 34, Palette.TextMuted.WithAlpha(0.7f), TextAlign.Left);
+        hint.Rect().Stretch(22, 12, 22, 12);
+        var field = frame.SceneObject.AddComponent<InputField>();
+        field.TextComponent = typed;
+        field.Placeholder = hint;
+        field.TargetGraphic = frame;
+        field.Colors = MenuKit.ButtonTints;
+        notes.noteInputField = field;
+        MenuKit.Label(host, "SavedCaption", card, "Saved note", 28, Palette.TextMuted, TextAlign.Left)
+            .Rect().Place(AnchorPreset.TopLeft, new Vector2(50, -336), new Vector2(400, 40));
+        var saved = MenuKit.Label(host, "Saved", card, "", 32, Palette.Text, TextAlign.Left);
+        saved.RichText = false;
+        saved.Wrap = true;
+        saved.Rect().Place(AnchorPreset.Top, new Vector2(0, -380), new Vector2(840, 150));
+        notes.myText = saved;
+        notes.messageText = MenuKit.Label(host, "Message", card, "", 28, Palette.Coin);
+        notes.messageText.Rect().Place(AnchorPreset.Top, new Vector2(0, -540), new Vector2(840, 40));
+        notes.clearButton = Footer(host, card, 0, 3, "NoteClear", "Clear", MenuKit.ButtonStyle.Danger);
+        notes.closeButton = Footer(host, card, 1, 3, "NoteClose", "Close  [Esc]", MenuKit.ButtonStyle.Secondary);
+        notes.saveButton = Footer(host, card, 2, 3, "NoteSave", "Save", MenuKit.ButtonStyle.Primary);
+        panel.SetActive(false);
+
+        MenuKit.Button(host, "NotepadButton", canvas, "Notes  [N]", notes.OpenNotepad, MenuKit.ButtonStyle.Quiet, 28)
+            .Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -230), new Vector2(260, 74));
+        return notes;
     }
 
     private static void BuildOffer(EngineHost host, Transform canvas, MissionManager manager)
