@@ -29,6 +29,39 @@ public static class MissionPanels
         BuildNotepad(host, canvas);
     }
 
+    /// <summary>The reward panels the gift boxes open.</summary>
+    public sealed record GiftPanels(GiftPanel Coins, GiftPanel Vehicle, GiftPanel Mission);
+
+    /// <summary>Coins a coin gift pays; the player vehicle a vehicle gift unlocks.</summary>
+    public const int GiftCoins = 250, GiftVehicle = 3;
+
+    public static GiftPanels BuildGiftPanels(EngineHost host, Transform canvas)
+    {
+        var coins = GiftDialogue(host, canvas, "GiftCoins", "A gift!", GiftCoins + " coins are yours.", "Collect  [Enter]");
+        coins.grant = GiftPanel.Grant.Coins;
+        coins.coinAmount = GiftCoins;
+        var vehicle = GiftDialogue(host, canvas, "GiftVehicle", "A gift!",
+            "The " + PlayerVehicles.All[GiftVehicle].DisplayName + " is yours: pick it in the garage.", "Unlock  [Enter]");
+        vehicle.grant = GiftPanel.Grant.Vehicle;
+        vehicle.playerId = PlayerVehicles.All[GiftVehicle].PlayerId;
+        var mission = GiftDialogue(host, canvas, "GiftMission", "A gift!", "Someone needs a driver. Want the job?", "See the mission  [Enter]");
+        mission.grant = GiftPanel.Grant.Mission;
+        return new GiftPanels(coins, vehicle, mission);
+    }
+
+    private static GiftPanel GiftDialogue(EngineHost host, Transform canvas, string name, string title, string text, string claim)
+    {
+        var (panel, card) = MenuKit.Dialogue(host, name, canvas, new Vector2(820, 520), title);
+        var p = panel.AddComponent<GiftPanel>();
+        p.message = MenuKit.Label(host, "Message", card, text, 38, Palette.Text);
+        p.message.Wrap = true;
+        p.message.Rect().Place(AnchorPreset.Top, new Vector2(0, -140), new Vector2(720, 150));
+        p.closeButton = Footer(host, card, 0, 2, name + "Close", "Close  [Esc]", MenuKit.ButtonStyle.Secondary);
+        p.claimButton = Footer(host, card, 1, 2, name + "Claim", claim, MenuKit.ButtonStyle.Primary);
+        panel.SetActive(false);
+        return p;
+    }
+
     /// <summary>The notepad panel and its HUD button; the manager sits on the canvas so N works while the panel is shut.</summary>
     public static NotepadManager BuildNotepad(EngineHost host, Transform canvas)
     {

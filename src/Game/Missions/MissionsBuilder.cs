@@ -74,6 +74,7 @@ public static class MissionsBuilder
         manager.Missions = missions;
         BuildCoins(host, root.Transform, scene.World.Layout);
         MissionPanels.Build(host, scene.Canvas, manager);
+        BuildGifts(host, root.Transform, scene.World.Layout, MissionPanels.BuildGiftPanels(host, scene.Canvas));
         return manager;
     }
 
@@ -115,6 +116,59 @@ public static class MissionsBuilder
             r.Material = material;
             r.CastShadows = false;
         }
+    }
+
+    /// <summary>The gift boxes: coins, a player vehicle, a mission offer, one each, midway along roads spread through the city.</summary>
+    private static void BuildGifts(EngineHost host, Transform parent, CityLayout layout, MissionPanels.GiftPanels panels)
+    {
+        var roads = new List<RoadSegment>();
+        foreach (var r in layout.Roads) if (r.Kind != RoadKind.Access) roads.Add(r);
+        if (roads.Count < 3) return;
+        var root = host.CreateObject("Gifts", parent);
+        var box = new MeshBuilder { Color = Color32.White };
+        box.AddBox(new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f));
+        var boxMesh = box.ToMesh("GiftBox");
+        var ribbon = new MeshBuilder { Color = Color32.White };
+        ribbon.AddBox(new Vector3(0f, 0.61f, 0f), new Vector3(1.26f, 1.26f, 0.25f));
+        ribbon.AddBox(new Vector3(0f, 0.61f, 0f), new Vector3(0.25f, 1.26f, 1.26f));
+        var ribbonMesh = ribbon.ToMesh("GiftRibbon");
+        var paper = new Material("GiftPaper", Palette.Accent);
+        var bow = new Material("GiftRibbon", Palette.Coin);
+        for (int i = 0; i < 3; i++)
+        {
+            var road = roads[(i * 2 + 1) * roads.Count / 6];
+            var at = (road.Start + road.End) * 0.5f;
+            if (layout.TryGetGroundHeight(at.X, at.Z, out float h)) at.Y = h;
+            var o = host.CreateObject("Gift " + i, root.Transform);
+            o.Layer = CityLayers.Zones;
+            o.Transform.Position = at;
+            var zone = o.AddComponent<BoxCollider>();
+            zone.IsTrigger = true;
+            zone.Center = new Vector3(0f, 1f, 0f);
+            zone.Size = new Vector3(4f, 2.5f, 4f);
+            var gift = o.AddComponent<GiftPickup>();
+            gift.targetLayer = CityLayers.VehiclesMask | CityLayers.CharacterMask;
+            switch (i)
+            {
+                case 0: gift.grantCoins = true; gift.coinAmount = panels.Coins.coinAmount; gift.coinPanel = panels.Coins.SceneObject; break;
+                case 1: gift.unlockCar = true; gift.carPanel = panels.Vehicle.SceneObject; break;
+                default: gift.unlockMission = true; gift.missionPanel = panels.Mission.SceneObject; break;
+            }
+            Part(host, o.Transform, "Box", boxMesh, paper);
+            Part(host, o.Transform, "Ribbon", ribbonMesh, bow);
+            var pin = o.AddComponent<MapItem>();
+            pin.Shape = MapItemShape.Square;
+            pin.IconColor = Palette.Coin;
+            pin.IconSize = 20f;
+        }
+    }
+
+    private static void Part(EngineHost host, Transform parent, string name, Mesh mesh, Material material)
+    {
+        var o = host.CreateObject(name, parent);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
     }
 
     private static void Place(MissionPlaces places, string place, string id, out Vector3 at, out float yaw)
