@@ -67,6 +67,13 @@ public sealed partial class MissionManager : Component
     private float _brakedDrag;
 
     public State Phase => _state;
+
+    /// <summary>The stored "Mission" number; the flow itself always starts at the first mission.</summary>
+    public int CurrentMission
+    {
+        get => SaveData.Store.GetInt(SettingsKeys.Mission, 1);
+        set => SaveData.Store.SetInt(SettingsKeys.Mission, value);
+    }
     public MissionData? Current => currentMissionIndex >= 0 && currentMissionIndex < Missions.Length ? Missions[currentMissionIndex] : null;
     public bool IsRunning => _state == State.Running;
 

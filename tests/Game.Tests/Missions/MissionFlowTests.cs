@@ -113,4 +113,19 @@ public sealed class MissionFlowTests
         Press(f, Key.Backspace);
         Assert.True(Vector3.Distance(m.Missions[0].SpawnPoint!.Position, live.Transform.Position) < 1f);
     }
+
+    [Fact]
+    public void A_drift_mission_switches_the_car_to_its_drift_preset_and_back_when_it_fails()
+    {
+        var f = new GameFixture().OnFootInTheCity();
+        var m = MissionManager.Instance!;
+        int drift = Array.FindIndex(MissionTable.Rows.ToArray(), r => r.IsDrift);
+        m.currentMissionIndex = drift;
+        m.OfferCurrent(null);
+        Press(f, Key.Enter);
+        var car = ControllerDetection.Instance!.obj1!.GetComponentInChildren<CityDrive.Kits.Car.CarController>()!;
+        Assert.Equal(CityDrive.Kits.Car.CarController.DriftPreset, car.BehaviorPreset);
+        m.OnMissionFailed();
+        Assert.Equal(CityDrive.Kits.Car.CarController.BalancedPreset, car.BehaviorPreset);
+    }
 }

@@ -233,4 +233,24 @@ public sealed class MissionManagerTests
         Assert.Contains(faults, f => f.Contains("the goal is the spawn place"));
         Assert.Throws<InvalidOperationException>(() => MissionTable.Checked(bad));
     }
+
+    [Fact]
+    public void The_respawn_panel_raises_a_low_countdown_and_holds_the_failure_while_it_is_open()
+    {
+        var s = new MissionScene(Mission(seconds: 30)).Accept();
+        s.Manager.missionTime = 5f;
+        CityDrive.Game.OpenWorld.TeleporterUIManager.MissionHook.RaiseLowMissionTime();
+        Assert.Equal(60f, s.Manager.missionTime);
+
+        var ui = s.Host.CreateObject("TeleporterUI");
+        var teleporter = ui.AddComponent<CityDrive.Game.OpenWorld.TeleporterUIManager>();
+        CityDrive.Game.OpenWorld.TeleporterUIManager.Instance = teleporter;
+        teleporter.respawnPanel = s.Node("RespawnPanel");
+        s.Manager.missionTime = 1.01f;
+        s.Host.Step(3, 0.05f);
+        Assert.Equal(0f, s.Manager.missionTime);
+        Assert.True(s.Manager.IsRunning);
+        Assert.False(CityDrive.Game.OpenWorld.TeleporterUIManager.MissionHook.MissionFailedShown);
+        CityDrive.Game.OpenWorld.TeleporterUIManager.Instance = null;
+    }
 }
