@@ -55,6 +55,8 @@ public sealed partial class MissionManager : Component
     public const float MarkerDrag = 10f;
 
     private static readonly WaitSeconds CaptionDelay = new(1.5f);
+    /// <summary>How long a loading cover stays up while the player is moved, in real time.</summary>
+    private static readonly WaitRealSeconds CoverTime = new(0.6f);
     private static readonly Color Black = new(0f, 0f, 0f, 1f);
 
     public enum State { Idle, Offered, Running, Completed, Failed }
@@ -236,7 +238,7 @@ public sealed partial class MissionManager : Component
     {
         if (Missions.Length == 0 || _state is State.Running or State.Completed) return;
         RestoreBrakedDrag();
-        GameElements.inGameLoading?.SetActive(true);
+        ShowBriefly(GameElements.inGameLoading);
         Time.TimeScale = 1f;
         ActivateMission(currentMissionIndex);
         var audio = Host.GetService<AudioSystem>();
@@ -244,8 +246,7 @@ public sealed partial class MissionManager : Component
         GameElements.ObjectivePanel?.SetActive(false);
         trafficCars?.SetActive(false);
         SetExitButton(false);
-        if (Current!.IsDrift) SetDrift(true);
-        GameElements.inGameLoading?.SetActive(false);
+        if (Current?.IsDrift == true) SetDrift(true);
     }
 
     public void ActivateMission(int index)
@@ -351,7 +352,7 @@ public sealed partial class MissionManager : Component
         isTimerEnabled = false;
         SetExitButton(true);
         trafficCars?.SetActive(true);
-        if (Current!.IsDrift) SetDrift(false);
+        if (Current?.IsDrift == true) SetDrift(false);
     }
 
     public void CompleteMission()
@@ -366,7 +367,21 @@ public sealed partial class MissionManager : Component
         else GameElements.MissionComplete?.SetActive(true);
         isTimerEnabled = false;
         GameElements.Timer?.SetActive(false);
-        if (Current!.IsDrift) SetDrift(false);
+        if (Current?.IsDrift == true) SetDrift(false);
+    }
+
+    /// <summary>A loading cover over the jump to a new place; it lifts by itself.</summary>
+    private void ShowBriefly(SceneObject? cover)
+    {
+        if (!cover.Exists()) return;
+        cover!.SetActive(true);
+        StartRoutine(HideLater(cover));
+    }
+
+    private static IEnumerator HideLater(SceneObject cover)
+    {
+        yield return CoverTime;
+        cover.SetActive(false);
     }
 
     private IEnumerator ShowDialogue1(SceneObject? first, SceneObject? second)
@@ -380,7 +395,8 @@ public sealed partial class MissionManager : Component
     public void HandleRewards()
     {
         var ui = GameElements;
-        var m = Current!;
+        var m = Current;
+        if (m == null) return;
         totalRewards = MissionRewards.Total(m.Pays ? m.CoinReward : 0, missionTime, ui.airTime, ui.ObstacleCrash);
         before3xtotalRewards = totalRewards * MissionRewards.Triple;
         ui.RewardRows?.SetActive(totalRewards > 0);
@@ -445,7 +461,7 @@ public sealed partial class MissionManager : Component
     private void Finish()
     {
         Time.TimeScale = 1f;
-        GameElements.inGameLoading1?.SetActive(true);
+        ShowBriefly(GameElements.inGameLoading1);
         var vehicle = myCar.Exists() ? myCar : detector.Exists() ? detector!.obj1 : null;
         if (vehicle.Exists())
         {
@@ -458,7 +474,6 @@ public sealed partial class MissionManager : Component
         Current?.MissionObject?.SetActive(false);
         IncrementInMission();
         FinalizeMissionRewards();
-        GameElements.inGameLoading1?.SetActive(false);
     }
 
     public void IncrementInMission()
@@ -514,7 +529,7 @@ public sealed partial class MissionManager : Component
         isTimerEnabled = false;
         reSpawn?.SceneObject.SetActive(false);
         trafficCars?.SetActive(true);
-        if (_state == State.Running && Current!.IsDrift) SetDrift(false);
+        if (_state == State.Running && Current?.IsDrift == true) SetDrift(false);
         SetExitButton(true);
         _state = State.Idle;
         RefreshMarkers();

@@ -43,6 +43,10 @@ public sealed class MissionFlowTests
         // The mission keeps the exit shut, also after the entry's delayed steps.
         Assert.False(CharacterTransitionHandler.instance!.uiElements!.carExitBtn!.ActiveSelf);
         Assert.False(m.Missions[0].Marker!.ActiveSelf);
+        Press(f, Key.F);
+        f.Host.Advance(1.5f);
+        Assert.Same(m.myCar, player.obj1);
+        Assert.False(m.GameElements.inGameLoading!.ActiveSelf);
 
         int coins = SaveData.Instance.Coins;
         player.obj1!.Transform.Position = m.Missions[0].MissionObject!.Transform.Position + new Vector3(0, 0.5f, 0);
