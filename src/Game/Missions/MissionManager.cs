@@ -229,7 +229,7 @@ public sealed partial class MissionManager : Component
         }
         // The open world waits while a panel asks the player something.
         Time.TimeScale = 0f;
-        panel!.SetActive(true);
+        Raise(panel);
         CallitOnEnable();
         return true;
     }
@@ -347,7 +347,8 @@ public sealed partial class MissionManager : Component
         missionConcluded = true;
         _state = State.Failed;
         reSpawn?.SceneObject.SetActive(false);
-        GameElements.MissionFailedText?.SetActive(true);
+        Raise(GameElements.MissionFailedText);
+        GameElements.Timer?.SetActive(false);
         _caption = StartRoutine(ShowDialogue1(GameElements.MissionFailedText, GameElements.MissionFailed));
         isTimerEnabled = false;
         SetExitButton(true);
@@ -363,6 +364,7 @@ public sealed partial class MissionManager : Component
         HandleRewards();
         reSpawn?.SceneObject.SetActive(false);
         var gc = GameController.instance;
+        GameElements.MissionComplete?.Transform.SetAsLastSibling();
         if (gc.Exists()) gc!.ShowPanelWithTransition(GameElements.MissionComplete);
         else GameElements.MissionComplete?.SetActive(true);
         isTimerEnabled = false;
@@ -388,7 +390,7 @@ public sealed partial class MissionManager : Component
     {
         yield return CaptionDelay;
         first?.SetActive(false);
-        second?.SetActive(true);
+        Raise(second);
     }
 
     /// <summary>Works out the total and pays it once, at completion; a mission without reward pays nothing and hides its rows.</summary>
@@ -595,6 +597,14 @@ public sealed partial class MissionManager : Component
     {
         var car = myCar.Exists() ? myCar!.GetComponentInChildren<CarController>() : null;
         car?.ApplyBehaviorPreset(on ? CarController.DriftPreset : CarController.BalancedPreset);
+    }
+
+    /// <summary>Shows a panel over the HUD built after it (the level's clock and title).</summary>
+    private static void Raise(SceneObject? panel)
+    {
+        if (!panel.Exists()) return;
+        panel!.Transform.SetAsLastSibling();
+        panel.SetActive(true);
     }
 
     private static bool Shown(SceneObject? o) => o.Exists() && o!.ActiveInHierarchy;

@@ -101,8 +101,9 @@ public static class MissionPanels
         notes.saveButton = Footer(host, card, 2, 3, "NoteSave", "Save", MenuKit.ButtonStyle.Primary);
         panel.SetActive(false);
 
+        // Under the vehicle tools' column on the left; the right edge holds the coins and the map.
         MenuKit.Button(host, "NotepadButton", canvas, "Notes  [N]", notes.OpenNotepad, MenuKit.ButtonStyle.Quiet, 28)
-            .Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -230), new Vector2(260, 74));
+            .Rect().Place(AnchorPreset.TopLeft, new Vector2(36, -630), new Vector2(190, 76));
         return notes;
     }
 
@@ -138,7 +139,7 @@ public static class MissionPanels
         // Below the level's own clock, which sits at the top centre.
         var chip = MenuKit.Image(host, "MissionTimer", canvas, Palette.Night.WithAlpha(0.8f));
         chip.CornerRadius = 24f;
-        chip.Rect().Place(AnchorPreset.Top, new Vector2(0, -150), new Vector2(300, 84));
+        chip.Rect().Place(AnchorPreset.Top, new Vector2(0, -156), new Vector2(300, 84));
         MenuKit.Label(host, "Caption", chip.Transform, "MISSION", 22, Palette.Teal, TextAlign.Center, bold: true)
             .Rect().Place(AnchorPreset.Top, new Vector2(0, -2), new Vector2(300, 28));
         ui.TimerText = MenuKit.Label(host, "Clock", chip.Transform, "00:00", 46, Palette.Text, TextAlign.Center, bold: true);
@@ -148,7 +149,8 @@ public static class MissionPanels
 
         var respawn = MenuKit.Button(host, "MissionRespawn", canvas, "Back to start  [Backspace]", () => { }, MenuKit.ButtonStyle.Quiet, 28);
         respawn.OnClick.RemoveAllListeners();
-        respawn.Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -140), new Vector2(400, 74));
+        // Under the mission clock: the right edge holds the coins and the map.
+        respawn.Rect().Place(AnchorPreset.Top, new Vector2(0, -252), new Vector2(440, 70));
         manager.reSpawn = respawn;
         respawn.SceneObject.SetActive(false);
     }
@@ -157,12 +159,12 @@ public static class MissionPanels
     {
         var ui = manager.GameElements;
         ui.MissionCompleteText = Banner(host, canvas, "MissionCompleteBanner", "MISSION COMPLETE!", Palette.Coin);
-        var (panel, card) = MenuKit.Dialogue(host, "MissionComplete", canvas, new Vector2(900, 900), "Mission complete");
+        var (panel, card) = MenuKit.Dialogue(host, "MissionComplete", canvas, new Vector2(900, 800), "Mission complete");
         ui.MissionComplete = panel;
         var rows = MenuKit.Node(host, "RewardRows", card);
         rows.Stretch(0);
         ui.RewardRows = rows.SceneObject;
-        float y = -130f;
+        float y = -116f;
         ui.MissionCompleteReward = Row(host, rows.Transform, "Base reward", ref y);
         ui.TimerRewards = Row(host, rows.Transform, "Time bonus", ref y);
         ui.airtime = Row(host, rows.Transform, "Air time  x10", ref y);
@@ -195,12 +197,12 @@ public static class MissionPanels
     {
         var row = MenuKit.Image(host, caption, parent, Palette.Night.WithAlpha(0.6f));
         row.CornerRadius = 20f;
-        row.Rect().Place(AnchorPreset.Top, new Vector2(0, y), new Vector2(RowWidth, 70));
+        row.Rect().Place(AnchorPreset.Top, new Vector2(0, y), new Vector2(RowWidth, 64));
         MenuKit.Label(host, "Caption", row.Transform, caption, 32, Palette.TextMuted, TextAlign.Left)
             .Rect().Place(AnchorPreset.Left, new Vector2(28, 0), new Vector2(420, 60));
         var amount = MenuKit.Label(host, "Amount", row.Transform, "0", size, color ?? Palette.Text, TextAlign.Right, bold: true);
         amount.Rect().Place(AnchorPreset.Right, new Vector2(-28, 0), new Vector2(240, 60));
-        y -= 82f;
+        y -= 74f;
         return amount;
     }
 

@@ -89,7 +89,9 @@ public sealed class NotepadManager : Component, IEscapeClaim
     {
         LoadNote();
         SetMessage("");
-        panel?.SetActive(true);
+        if (!panel.Exists()) return;
+        panel!.Transform.SetAsLastSibling();
+        panel.SetActive(true);
     }
 
     public void SaveNote()
