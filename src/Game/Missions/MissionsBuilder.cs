@@ -79,7 +79,7 @@ public static class MissionsBuilder
     }
 
     /// <summary>Coins about the city, within this range whatever the city's size.</summary>
-    public const int MinCoins = 20, MaxCoins = 40;
+    public const int MinCoins = 20, MaxCoins = 40, Coins = 30;
 
     /// <summary>
     /// A coin over every few road nodes, evenly through the node list (so all over the city), each
@@ -89,7 +89,8 @@ public static class MissionsBuilder
     {
         var nodes = layout.Graph.Nodes;
         if (nodes.Count == 0) return;
-        int count = Math.Clamp(nodes.Count / 4, MinCoins, MaxCoins);
+        // One coin per node at most: a small city gets fewer rather than coins stacked on one spot.
+        int count = Math.Min(Coins, nodes.Count);
         var root = host.CreateObject("Coins", parent);
         var mesh = new MeshBuilder { Color = Color32.White };
         mesh.PushTransform(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), Vector3.One);
