@@ -53,7 +53,7 @@ public static class AmbienceBuilder
 
         float x = 296f;
         var power = SmallButton(host, strip.Transform, "Power", "ON [O]", radio.Toggle, ref x, 130f);
-        SmallButton(host, strip.Transform, "Next", "NEXT [N]", radio.NextSong, ref x, 150f);
+        SmallButton(host, strip.Transform, "Next", "NEXT [" + Kits.Controls.PlayActions.Get(host, Kits.Controls.PlayActions.RadioNext).KeyLabel + "]", radio.NextSong, ref x, 150f);
         for (int i = 0; i < names.Count; i++)
         {
             int index = i;

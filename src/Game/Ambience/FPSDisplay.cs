@@ -24,6 +24,8 @@ public sealed class FPSDisplay : Component
 
     private readonly char[] _buffer = new char[48];
     private string _text = "";
+    private const int MaxKept = 4096;
+    private readonly Dictionary<int, string> _seen = new(MaxKept);
     private float _sinceRefresh = float.PositiveInfinity;
     private ActionMap? _map;
     private InputAction? _toggle;
@@ -41,7 +43,13 @@ public sealed class FPSDisplay : Component
     {
         // Real frame time: under a pause the scaled one is 0 and the readout would claim endless frames.
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
-        if (_map != null && _map.WasPressed(_toggle)) shown = !shown;
+        if (_map != null && _map.WasPressed(_toggle))
+        {
+            shown = !shown;
+            if (shown) Refresh();
+        }
+        // Hidden, nothing is formatted at all.
+        if (!shown) return;
         _sinceRefresh += Time.UnscaledDeltaTime;
         if (_sinceRefresh >= RefreshInterval) Refresh();
     }
@@ -71,7 +79,17 @@ public sealed class FPSDisplay : Component
         n += b;
         ok &= Append(span, ref n, " fps)");
         var written = ok ? span[..n] : "".AsSpan();
-        if (!written.SequenceEqual(_text)) _text = new string(written);
+        if (written.SequenceEqual(_text)) return;
+        // Readings repeat within a few seconds of steady play: each distinct text is made once and kept
+        // (a bounded table), so showing the readout allocates nothing once it has seen its values.
+        int key = HashCode.Combine((int)MathF.Round(ms * 10f), (int)MathF.Round(fps));
+        if (_seen.TryGetValue(key, out var known) && written.SequenceEqual(known))
+        {
+            _text = known;
+            return;
+        }
+        _text = new string(written);
+        if (_seen.Count < MaxKept) _seen[key] = _text;
     }
 
     private static bool Append(Span<char> span, ref int n, string s)

@@ -62,6 +62,7 @@ public static partial class GameplaySceneBuilder
         onFoot.Detection.miminmapRoutes = nav.Route;
         BuildRespawnZones(host, world);
         TeleporterPanelBuilder.Build(host, canvas);
+        Missions.MissionsBuilder.Build(scene);
         Ambience.AmbienceBuilder.Build(scene);
 
         var levels = GameplayLevels.Build(host, world, onFoot.Follow);

@@ -41,7 +41,7 @@ public static class PlayActions
     // The open world.
     public const string EnterExit = "EnterExit", JumpRamp = "JumpRamp", SpawnMenu = "SpawnMenu", Garage = "Garage", CheatKeypad = "CheatKeypad";
     // The radio and the frame-time readout.
-    public const string RadioNext = "RadioNext", RadioToggle = "RadioToggle", FrameTimes = "FrameTimes";
+    public const string RadioNext = "RadioNext", RadioToggle = "RadioToggle", FrameTimes = "FrameTimes", Notepad = "Notepad";
 
     /// <summary>One row: an action and its default bindings, with what it does in a few words.</summary>
     public sealed record Definition(string Name, string Description, IReadOnlyList<Key> Keys, IReadOnlyList<GamepadButton> Buttons,
@@ -111,9 +111,11 @@ public static class PlayActions
         Row(Garage, "the garage", K(Key.G), B(), A()),
         Row(CheatKeypad, "the cheat keypad", K(Key.Grave), B(), A()),
 
-        Row(RadioNext, "the next radio station", K(Key.N), B(), A()),
+        // N is the notepad's; the radio's next station is the key beside it on the bottom row's end.
+        Row(RadioNext, "the next radio station", K(Key.Period), B(), A()),
         Row(RadioToggle, "switch the radio on or off", K(Key.O), B(), A()),
         Row(FrameTimes, "show or hide the frame times", K(Key.F3), B(), A()),
+        Row(Notepad, "open or close the notepad", K(Key.N), B(), A()),
     });
 
     /// <summary>The host's actions, made from <see cref="Defaults"/> on first use (each host has its own copy to rebind).</summary>

@@ -91,7 +91,7 @@ public sealed class RadioTests
         rig.AssertOnly(1);
         Assert.True(rig.Clicked);
         rig.Radio.NextSong();
-        rig.Press(Key.N);                                   // the key does what the button does
+        rig.Press(Key.Period);                                   // the key does what the button does
         rig.AssertOnly(0);
     }
 
@@ -154,7 +154,7 @@ public sealed class RadioTests
         rig.Radio.NextSong();
         rig.Radio.MyMusix(0);
         rig.Radio.RadioOff();
-        rig.Press(Key.N);
+        rig.Press(Key.Period);
         rig.Press(Key.O);
         Assert.False(rig.Clicked);
         Assert.Equal(0, rig.Radio.RadioCounter);
