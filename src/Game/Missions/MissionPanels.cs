@@ -101,9 +101,10 @@ public static class MissionPanels
         notes.saveButton = Footer(host, card, 2, 3, "NoteSave", "Save", MenuKit.ButtonStyle.Primary);
         panel.SetActive(false);
 
-        // Under the vehicle tools' column on the left; the right edge holds the coins and the map.
+        // In the top band, right of the level's clock: the left column below the vehicle tools belongs to
+        // the vehicles' own buttons (the motorbike's reset and get-up), the right edge to the coins and the map.
         MenuKit.Button(host, "NotepadButton", canvas, "Notes  [N]", notes.OpenNotepad, MenuKit.ButtonStyle.Quiet, 28)
-            .Rect().Place(AnchorPreset.TopLeft, new Vector2(36, -630), new Vector2(190, 76));
+            .Rect().Place(AnchorPreset.TopLeft, new Vector2(1110, -40), new Vector2(190, 76));
         return notes;
     }
 
@@ -136,10 +137,10 @@ public static class MissionPanels
     private static void BuildTimer(EngineHost host, Transform canvas, MissionManager manager)
     {
         var ui = manager.GameElements;
-        // Below the level's own clock, which sits at the top centre.
+        // Below the level's own clock at the top centre and the radio strip under it.
         var chip = MenuKit.Image(host, "MissionTimer", canvas, Palette.Night.WithAlpha(0.8f));
         chip.CornerRadius = 24f;
-        chip.Rect().Place(AnchorPreset.Top, new Vector2(0, -156), new Vector2(300, 84));
+        chip.Rect().Place(AnchorPreset.Top, new Vector2(0, -300), new Vector2(300, 84));
         MenuKit.Label(host, "Caption", chip.Transform, "MISSION", 22, Palette.Teal, TextAlign.Center, bold: true)
             .Rect().Place(AnchorPreset.Top, new Vector2(0, -2), new Vector2(300, 28));
         ui.TimerText = MenuKit.Label(host, "Clock", chip.Transform, "00:00", 46, Palette.Text, TextAlign.Center, bold: true);
@@ -150,7 +151,7 @@ public static class MissionPanels
         var respawn = MenuKit.Button(host, "MissionRespawn", canvas, "Back to start  [Backspace]", () => { }, MenuKit.ButtonStyle.Quiet, 28);
         respawn.OnClick.RemoveAllListeners();
         // Under the mission clock: the right edge holds the coins and the map.
-        respawn.Rect().Place(AnchorPreset.Top, new Vector2(0, -252), new Vector2(440, 70));
+        respawn.Rect().Place(AnchorPreset.Top, new Vector2(0, -396), new Vector2(440, 70));
         manager.reSpawn = respawn;
         respawn.SceneObject.SetActive(false);
     }
