@@ -20,11 +20,18 @@ public sealed class CoinsCollection : Component
     /// <summary>Degrees per second the coin turns, so it catches the eye.</summary>
     public float spinSpeed = 90f;
 
+    /// <summary>
+    /// What turns: the coin's picture, a child of this object. Turning the object itself would move
+    /// its trigger every frame, and the physics rebuilds a moved static volume (it allocated mid-play).
+    /// When unset the object turns.
+    /// </summary>
+    public Transform? spin;
+
     private bool _collected;
 
     public bool Collected => _collected;
 
-    protected override void Update() => Transform.Rotate(System.Numerics.Vector3.UnitY, spinSpeed * Time.DeltaTime, worldSpace: true);
+    protected override void Update() => (spin ?? Transform).Rotate(System.Numerics.Vector3.UnitY, spinSpeed * Time.DeltaTime, worldSpace: true);
 
     protected override void OnTriggerEnter(Collider other)
     {

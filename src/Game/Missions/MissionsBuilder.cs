@@ -110,8 +110,10 @@ public static class MissionsBuilder
             var zone = coin.AddComponent<SphereCollider>();
             zone.IsTrigger = true;
             zone.Radius = 1.6f;
-            coin.AddComponent<CoinsCollection>().targetLayer = CityLayers.VehiclesMask | CityLayers.CharacterMask;
+            var collect = coin.AddComponent<CoinsCollection>();
+            collect.targetLayer = CityLayers.VehiclesMask | CityLayers.CharacterMask;
             var look = host.CreateObject("Look", coin.Transform);
+            collect.spin = look.Transform;
             var r = look.AddComponent<MeshRenderer>();
             r.Mesh = coinMesh;
             r.Material = material;
