@@ -2,12 +2,12 @@ using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Input;
 using CityDrive.Engine.Physics;
-using CityDrive.Engine.Settings;
-using CityDrive.Game;
 using CityDrive.Game.Flight;
 using CityDrive.Game.FrontEnd;
 using CityDrive.Game.OpenWorld;
 using Xunit.Abstractions;
+
+using static CityDrive.Desktop.Tests.InProcessGame;
 
 namespace CityDrive.Desktop.Tests.Flight;
 
@@ -20,7 +20,6 @@ namespace CityDrive.Desktop.Tests.Flight;
 [Collection(SharedWindow.Collection)]
 public sealed class AirplaneWindowTest
 {
-    private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "citydrive-shots");
     private readonly SharedWindow _window;
     private readonly ITestOutputHelper _log;
 
@@ -36,10 +35,9 @@ public sealed class AirplaneWindowTest
         _window.Run(1280, 720, window =>
         {
             var app = window.App;
-            var host = new EngineHost(new MemorySettingsStore());
             try
             {
-                var (keys, plane) = Board(app, host);
+                var (host, keys, plane) = Board(app);
                 Shot(app, "plane-1-aboard");
 
                 var airport = host.Find("Airport")!.GetComponent<BoxCollider>()!;
@@ -94,7 +92,7 @@ public sealed class AirplaneWindowTest
             }
             finally
             {
-                app.Attach(new EngineHost());
+                Stop(app);
             }
         });
     }
@@ -105,10 +103,9 @@ public sealed class AirplaneWindowTest
         _window.Run(1280, 720, window =>
         {
             var app = window.App;
-            var host = new EngineHost(new MemorySettingsStore());
             try
             {
-                var (keys, plane) = Board(app, host);
+                var (host, keys, plane) = Board(app);
                 var live = plane.SceneObject;
                 float ground = plane.Transform.Position.Y;
                 keys.KeyDown(Key.W);
@@ -134,7 +131,7 @@ public sealed class AirplaneWindowTest
             }
             finally
             {
-                app.Attach(new EngineHost());
+                Stop(app);
             }
         });
     }
@@ -145,10 +142,9 @@ public sealed class AirplaneWindowTest
         _window.Run(1280, 720, window =>
         {
             var app = window.App;
-            var host = new EngineHost(new MemorySettingsStore());
             try
             {
-                var (keys, plane) = Board(app, host);
+                var (host, keys, plane) = Board(app);
                 var live = plane.SceneObject;
                 var sea = host.Find("SeaSurface")!.GetComponent<BoxCollider>()!;
                 float quay = sea.Bounds.Max.Z;
@@ -178,7 +174,7 @@ public sealed class AirplaneWindowTest
             }
             finally
             {
-                app.Attach(new EngineHost());
+                Stop(app);
             }
         });
     }
@@ -194,15 +190,9 @@ public sealed class AirplaneWindowTest
     }
 
     /// <summary>The play scene started as the game starts it, the objective closed, and the player boarded at the runway's south end.</summary>
-    private static (ScriptedInput Keys, AirplaneControl Plane) Board(DesktopApp app, EngineHost host)
+    private static (EngineHost Host, ScriptedInput Keys, AirplaneControl Plane) Board(DesktopApp app)
     {
-        // As the game starts: the window's services first, then the game's, then the scene.
-        app.Attach(host);
-        GameBootstrap.Configure(host);
-        GameBootstrap.Start(host);
-        host.Scenes.Load("Gameplay");
-        var keys = new ScriptedInput();
-        host.InputSource = keys;
+        var (host, keys) = StartGameplay(app);
         Run(app, 0.5f);
         Click(app, host, keys, "Let's go");
         Run(app, 0.5f);
@@ -219,64 +209,6 @@ public sealed class AirplaneWindowTest
         var live = ControllerDetection.Instance!.obj1;
         var plane = live?.GetComponent<AirplaneControl>();
         Assert.NotNull(plane);
-        return (keys, plane!);
-    }
-
-    private static void Run(DesktopApp app, float seconds) => RunUntil(app, () => false, seconds);
-
-    private static bool RunUntil(DesktopApp app, Func<bool> done, float seconds)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        // Game time, not wall time: a busy machine runs fewer frames, each covering more of it.
-        float played = 0f;
-        while (played < seconds && clock.Elapsed.TotalSeconds < seconds * 6 + 10)
-        {
-            if (done()) return true;
-            Assert.True(app.RunFrame(), "the game ended itself");
-            played += app.LastFrameSeconds;
-        }
-        return done();
-    }
-
-    private static void Tap(DesktopApp app, ScriptedInput keys, Key key)
-    {
-        keys.KeyDown(key);
-        app.RunFrame();
-        app.RunFrame();
-        keys.KeyUp(key);
-        app.RunFrame();
-    }
-
-    /// <summary>Presses and releases the pointer on the button labelled <paramref name="label"/>, as a click would.</summary>
-    private static void Click(DesktopApp app, EngineHost host, ScriptedInput input, string label)
-    {
-        var buttons = new List<CityDrive.Engine.UI.UiButtonInfo>();
-        bool Shown()
-        {
-            buttons.Clear();
-            host.RequireService<CityDrive.Engine.UI.UiSystem>().CollectButtons(buttons);
-            return buttons.Exists(b => b.Label.Contains(label, StringComparison.OrdinalIgnoreCase));
-        }
-        RunUntil(app, Shown, 8f);
-        foreach (var b in buttons)
-        {
-            if (!b.Label.Contains(label, StringComparison.OrdinalIgnoreCase)) continue;
-            var p = b.ScreenRect.Center;
-            input.PointerDown(p);
-            app.RunFrame();
-            app.RunFrame();
-            input.PointerUp(p);
-            app.RunFrame();
-            return;
-        }
-        Assert.Fail($"No button \"{label}\" on the screen of {host.Scenes.ActiveSceneName}: {string.Join(", ", buttons.ConvertAll(b => b.Label))}.");
-    }
-
-    private static void Shot(DesktopApp app, string name)
-    {
-        Directory.CreateDirectory(ShotDir);
-        app.RequestScreenshot(Path.Combine(ShotDir, name + ".png"));
-        app.RunFrame();
-        app.RunFrame();
+        return (host, keys, plane!);
     }
 }

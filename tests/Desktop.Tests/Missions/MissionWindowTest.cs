@@ -1,11 +1,10 @@
-using CityDrive.Engine.Core;
 using CityDrive.Engine.Input;
-using CityDrive.Engine.Settings;
-using CityDrive.Game;
 using CityDrive.Game.Missions;
 using CityDrive.Game.OpenWorld;
 using CityDrive.Game.Persistence;
 using Xunit.Abstractions;
+
+using static CityDrive.Desktop.Tests.InProcessGame;
 
 namespace CityDrive.Desktop.Tests.Missions;
 
@@ -17,7 +16,6 @@ namespace CityDrive.Desktop.Tests.Missions;
 [Collection(SharedWindow.Collection)]
 public sealed class MissionWindowTest
 {
-    private static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "citydrive-shots");
     private readonly SharedWindow _window;
     private readonly ITestOutputHelper _log;
 
@@ -33,15 +31,9 @@ public sealed class MissionWindowTest
         _window.Run(1280, 720, window =>
         {
             var app = window.App;
-            var host = new EngineHost(new MemorySettingsStore());
             try
             {
-                app.Attach(host);
-                GameBootstrap.Configure(host);
-                GameBootstrap.Start(host);
-                host.Scenes.Load("Gameplay");
-                var keys = new ScriptedInput();
-                host.InputSource = keys;
+                var (host, keys) = StartGameplay(app);
                 Frames(app, 30);
                 var m = MissionManager.Instance!;
                 Assert.NotNull(m);
@@ -81,30 +73,8 @@ public sealed class MissionWindowTest
             }
             finally
             {
-                app.Attach(new EngineHost());
+                Stop(app);
             }
         });
-    }
-
-    private static void Frames(DesktopApp app, int n)
-    {
-        for (int i = 0; i < n; i++) Assert.True(app.RunFrame(), "the game ended itself");
-    }
-
-    private static void Tap(DesktopApp app, ScriptedInput keys, Key key)
-    {
-        keys.KeyDown(key);
-        app.RunFrame();
-        app.RunFrame();
-        keys.KeyUp(key);
-        app.RunFrame();
-    }
-
-    private static void Shot(DesktopApp app, string name)
-    {
-        Directory.CreateDirectory(ShotDir);
-        app.RequestScreenshot(Path.Combine(ShotDir, name + ".png"));
-        app.RunFrame();
-        app.RunFrame();
     }
 }
