@@ -7,7 +7,7 @@ namespace CityDrive.Desktop.Automation;
 /// <summary>
 /// Lets an outside test drive the real window, only when <c>CITYDRIVE_AUTOMATION_DIR</c> is set.
 /// Every 0.2 s of real time it rewrites <c>state.txt</c> (atomically) when the scene or the buttons
-/// changed, and at least once a second for the frame rate; a file <c>shot-NAME.request</c> makes it
+/// changed or the HUD shows markers, and at least once a second for the frame rate; a file <c>shot-NAME.request</c> makes it
 /// save the next frame as <c>NAME.png</c> (written under another name, then renamed) and delete the request.
 /// </summary>
 public sealed class AutomationServer
@@ -21,6 +21,7 @@ public sealed class AutomationServer
     private readonly List<AutomationButton> _buttons = new();
     private readonly List<AutomationButton> _written = new();
     private readonly List<string> _pendingShots = new();
+    private readonly List<AutomationMarker> _markers = new();
     private readonly FrameRateMeter _fps = new();
     private string? _writtenScene;
     private double _now;
@@ -76,11 +77,13 @@ public sealed class AutomationServer
         _buttons.Clear();
         _collectButtons(host, scale, _buttons);
         string scene = host.Scenes.ActiveSceneName;
-        bool changed = scene != _writtenScene || !SameButtons();
+        var camera = Engine.Rendering.Camera.GetMain(host);
+        CollectMarkers(host, camera);
+        // Markers count as a change, so a script steering toward one reads fresh bearings.
+        bool changed = scene != _writtenScene || !SameButtons() || _markers.Count > 0;
         if (!changed && _now - _lastWrite < RefreshInterval) return;
 
-        var camera = Engine.Rendering.Camera.GetMain(host);
-        string text = AutomationState.Format(scene, _buttons, _fps.MedianFps(), camera != null ? camera.Transform.Position : null);
+        string text = AutomationState.Format(scene, _buttons, _fps.MedianFps(), camera != null ? camera.Transform.Position : null, _markers);
         string temp = StatePath + ".tmp";
         File.WriteAllText(temp, text);
         File.Move(temp, StatePath, overwrite: true);
@@ -88,6 +91,64 @@ public sealed class AutomationServer
         _written.Clear();
         _written.AddRange(_buttons);
         _lastWrite = _now;
+    }
+
+    /// <summary>The HUD's markers seen from the main camera, bearing measured on the ground plane.</summary>
+    private void CollectMarkers(EngineHost host, Engine.Rendering.Camera? camera)
+    {
+        _markers.Clear();
+        if (camera == null) return;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        float heading = MathF.Atan2(forward.X, forward.Z);
+        var markers = Kits.Navigation.NavigationRegistry.For(host).Markers;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            var m = markers[i];
+            if (!m.IsActiveAndEnabled) continue;
+            var to = m.Transform.Position - eye;
+            _markers.Add(new AutomationMarker(m.Label, Bearing(to, heading), new System.Numerics.Vector2(to.X, to.Z).Length()));
+        }
+        var route = host.FindObjectOfType<Kits.Navigation.MinimapRoute>();
+        if (route != null && route.HasRoute && route.Points.Count > 1)
+        {
+            var ahead = PointAhead(route.Points, eye, RouteLookAhead);
+            var to = ahead - eye;
+            _markers.Add(new AutomationMarker(RouteLabel, Bearing(to, heading), new System.Numerics.Vector2(to.X, to.Z).Length()));
+        }
+    }
+
+    /// <summary>The label of the route's point a little way ahead, reported like a marker for a script to steer by.</summary>
+    public const string RouteLabel = "(route ahead)";
+    private const float RouteLookAhead = 18f;
+
+    private static float Bearing(System.Numerics.Vector3 to, float heading)
+    {
+        float bearing = (MathF.Atan2(to.X, to.Z) - heading) * (180f / MathF.PI);
+        while (bearing > 180f) bearing -= 360f;
+        while (bearing < -180f) bearing += 360f;
+        return bearing;
+    }
+
+    /// <summary>The point <paramref name="distance"/> metres on along the route from its point nearest <paramref name="from"/>.</summary>
+    private static System.Numerics.Vector3 PointAhead(IReadOnlyList<System.Numerics.Vector3> points, System.Numerics.Vector3 from, float distance)
+    {
+        int nearest = 0;
+        float best = float.MaxValue;
+        for (int i = 0; i < points.Count; i++)
+        {
+            float dx = points[i].X - from.X, dz = points[i].Z - from.Z, d = dx * dx + dz * dz;
+            if (d < best) { best = d; nearest = i; }
+        }
+        var at = points[nearest];
+        for (int i = nearest + 1; i < points.Count; i++)
+        {
+            float step = System.Numerics.Vector3.Distance(at, points[i]);
+            if (step >= distance) return at + (points[i] - at) * (distance / step);
+            distance -= step;
+            at = points[i];
+        }
+        return at;
     }
 
     private bool SameButtons()

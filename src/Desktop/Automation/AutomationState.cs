@@ -7,11 +7,14 @@ namespace CityDrive.Desktop.Automation;
 /// The text of <c>state.txt</c>, tab-separated, one fact per line:
 /// <c>scene NAME</c>, then <c>button LABEL X Y W H</c> per visible interactable button (window pixels,
 /// whole numbers), then <c>fps N</c>, then <c>camera X Y Z</c> (the main camera's world position in
-/// metres, when there is one). Labels lose tabs and line breaks so a line stays a line.
+/// metres, when there is one), then <c>marker LABEL BEARING METRES</c> per on-screen marker of the HUD
+/// (bearing in whole degrees from the camera's heading, positive to the right), so a script can steer
+/// toward what a player sees. Labels lose tabs and line breaks so a line stays a line.
 /// </summary>
 public static class AutomationState
 {
-    public static string Format(string scene, IReadOnlyList<AutomationButton> buttons, double fps, System.Numerics.Vector3? camera = null)
+    public static string Format(string scene, IReadOnlyList<AutomationButton> buttons, double fps, System.Numerics.Vector3? camera = null,
+        IReadOnlyList<AutomationMarker>? markers = null)
     {
         var sb = new StringBuilder(64 + buttons.Count * 48);
         sb.Append("scene\t").Append(Clean(scene)).Append('\n');
@@ -28,6 +31,16 @@ public static class AutomationState
         if (camera is { } c)
         {
             sb.Append("camera\t").Append(Metres(c.X)).Append('\t').Append(Metres(c.Y)).Append('\t').Append(Metres(c.Z)).Append('\n');
+        }
+        if (markers != null)
+        {
+            foreach (var m in markers)
+            {
+                sb.Append("marker\t").Append(Clean(m.Label))
+                  .Append('\t').Append(Whole(m.BearingDegrees))
+                  .Append('\t').Append(Whole(m.Metres))
+                  .Append('\n');
+            }
         }
         return sb.ToString();
     }

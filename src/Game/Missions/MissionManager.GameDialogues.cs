@@ -1,4 +1,5 @@
 using CityDrive.Engine.Core;
+using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.UI;
 
 namespace CityDrive.Game.Missions;
@@ -25,6 +26,8 @@ public sealed partial class MissionManager
         public SceneObject? RewardRows;
         public Text? MissionCompleteReward;
         public Text? TimerText;
+        /// <summary>The mission clock's colour at each offer: black suits a light chip; the HUD's dark chip sets its own.</summary>
+        public Color TimerColor = new(0f, 0f, 0f, 1f);
         public Text? ObjectiveText;
         public Text? CoinRewardText;
         public Text? timerText;

@@ -10,6 +10,7 @@ using CityDrive.Game.FrontEnd;
 using CityDrive.Game.OpenWorld;
 using CityDrive.Game.Persistence;
 using CityDrive.Kits.Car;
+using CityDrive.Kits.Traffic;
 
 namespace CityDrive.Game.Missions;
 
@@ -34,6 +35,8 @@ public sealed partial class MissionManager : Component
     public ControllerDetection? detector;
     /// <summary>Traffic; hidden during a mission.</summary>
     public SceneObject? trafficCars;
+    /// <summary>The traffic's spawner, whose cars live under a root of their own: hidden with it.</summary>
+    public TrafficSpawner? trafficSpawner;
 
     public int currentMissionIndex;
     public bool isTimerEnabled;
@@ -57,7 +60,6 @@ public sealed partial class MissionManager : Component
     private static readonly WaitSeconds CaptionDelay = new(1.5f);
     /// <summary>How long a loading cover stays up while the player is moved, in real time.</summary>
     private static readonly WaitRealSeconds CoverTime = new(0.6f);
-    private static readonly Color Black = new(0f, 0f, 0f, 1f);
 
     public enum State { Idle, Offered, Running, Completed, Failed }
 
@@ -212,7 +214,7 @@ public sealed partial class MissionManager : Component
         }
         count = 6f;
         SetText(ui.timerText, m != null && m.IsTimeBased ? MissionRewards.Clock(m.Length) : count.ToString(CultureInfo.InvariantCulture) + " seconds");
-        if (ui.TimerText != null) ui.TimerText.Color = Black;
+        if (ui.TimerText != null) ui.TimerText.Color = ui.TimerColor;
     }
 
     /// <summary>Opens the offer of the current mission (a marker was reached); nothing while one runs.</summary>
@@ -244,7 +246,7 @@ public sealed partial class MissionManager : Component
         var audio = Host.GetService<AudioSystem>();
         if (audio != null) audio.ListenerPaused = false;
         GameElements.ObjectivePanel?.SetActive(false);
-        trafficCars?.SetActive(false);
+        SetTraffic(false);
         SetExitButton(false);
         if (Current?.IsDrift == true) SetDrift(true);
     }
@@ -352,7 +354,7 @@ public sealed partial class MissionManager : Component
         _caption = StartRoutine(ShowDialogue1(GameElements.MissionFailedText, GameElements.MissionFailed));
         isTimerEnabled = false;
         SetExitButton(true);
-        trafficCars?.SetActive(true);
+        SetTraffic(true);
         if (Current?.IsDrift == true) SetDrift(false);
     }
 
@@ -501,7 +503,7 @@ public sealed partial class MissionManager : Component
         ui.MissionComplete?.SetActive(false);
         ui.Timer?.SetActive(false);
         isTimerEnabled = false;
-        trafficCars?.SetActive(true);
+        SetTraffic(true);
         missionConcluded = false;
         if (_state is State.Completed or State.Failed) Current?.MissionObject?.SetActive(false);
         StopRoutine(_caption);
@@ -516,6 +518,14 @@ public sealed partial class MissionManager : Component
     // ---- declining and retrying ------------------------------------------------------------------
 
     /// <summary>Declines the offer or abandons the run; the same mission is offered again.</summary>
+    /// <summary>The spawner stops placing cars and the cars already driving leave the streets with it.</summary>
+    private void SetTraffic(bool on)
+    {
+        trafficCars?.SetActive(on);
+        var cars = trafficSpawner.Exists() ? trafficSpawner!.CarsRoot : null;
+        if (cars.Exists()) cars!.SetActive(on);
+    }
+
     public void OnRejectMission()
     {
         if (Missions.Length == 0) return;
@@ -530,7 +540,7 @@ public sealed partial class MissionManager : Component
         ui.MissionFailed?.SetActive(false);
         isTimerEnabled = false;
         reSpawn?.SceneObject.SetActive(false);
-        trafficCars?.SetActive(true);
+        SetTraffic(true);
         if (_state == State.Running && Current?.IsDrift == true) SetDrift(false);
         SetExitButton(true);
         _state = State.Idle;

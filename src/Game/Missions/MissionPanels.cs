@@ -137,21 +137,23 @@ public static class MissionPanels
     private static void BuildTimer(EngineHost host, Transform canvas, MissionManager manager)
     {
         var ui = manager.GameElements;
-        // Below the level's own clock at the top centre and the radio strip under it.
+        // In the top band between the notepad button and the map: the middle of the screen is where
+        // the goal's marker shows when it lies straight ahead.
         var chip = MenuKit.Image(host, "MissionTimer", canvas, Palette.Night.WithAlpha(0.8f));
         chip.CornerRadius = 24f;
-        chip.Rect().Place(AnchorPreset.Top, new Vector2(0, -300), new Vector2(300, 84));
-        MenuKit.Label(host, "Caption", chip.Transform, "MISSION", 22, Palette.Teal, TextAlign.Center, bold: true)
-            .Rect().Place(AnchorPreset.Top, new Vector2(0, -2), new Vector2(300, 28));
-        ui.TimerText = MenuKit.Label(host, "Clock", chip.Transform, "00:00", 46, Palette.Text, TextAlign.Center, bold: true);
-        ui.TimerText.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 4), new Vector2(300, 54));
+        chip.Rect().Place(AnchorPreset.TopLeft, new Vector2(1310, -34), new Vector2(236, 84));
+        MenuKit.Label(host, "Caption", chip.Transform, "MISSION", 20, Palette.Teal, TextAlign.Center, bold: true)
+            .Rect().Place(AnchorPreset.Top, new Vector2(0, -2), new Vector2(236, 26));
+        ui.TimerText = MenuKit.Label(host, "Clock", chip.Transform, "00:00", 42, Palette.Text, TextAlign.Center, bold: true);
+        ui.TimerText.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 4), new Vector2(236, 52));
+        ui.TimerColor = Palette.Text;
         ui.Timer = chip.SceneObject;
         chip.SceneObject.SetActive(false);
 
-        var respawn = MenuKit.Button(host, "MissionRespawn", canvas, "Back to start  [Backspace]", () => { }, MenuKit.ButtonStyle.Quiet, 28);
+        var respawn = MenuKit.Button(host, "MissionRespawn", canvas, "Restart  [Backspace]", () => { }, MenuKit.ButtonStyle.Quiet, 22);
         respawn.OnClick.RemoveAllListeners();
-        // Under the mission clock: the right edge holds the coins and the map.
-        respawn.Rect().Place(AnchorPreset.Top, new Vector2(0, -396), new Vector2(440, 70));
+        // Under the mission clock, above the radio strip and left of the map.
+        respawn.Rect().Place(AnchorPreset.TopLeft, new Vector2(1310, -126), new Vector2(236, 54));
         manager.reSpawn = respawn;
         respawn.SceneObject.SetActive(false);
     }

@@ -27,13 +27,14 @@ public sealed class MissionPlaces
             case MissionTable.Airfield:
                 var apron = _layout.Airfield.Apron.Center;
                 return OnGround(new Vector3(apron.X, 0f, apron.Y), out position);
-            // On the promenade, a little inland from the quay edge.
+            // On the promenade, a little inland from the quay edge, the two ends a sprint apart along the
+            // city's own stretch of the waterfront (the sea reaches far past the city on both sides).
             case MissionTable.QuayWest:
                 yaw = 90f;
-                return OnGround(new Vector3(water.Water.MinX + 40f, 0f, water.QuayZ + 10f), out position);
+                return OnGround(new Vector3(QuayX(QuayEnd), 0f, water.QuayZ + 10f), out position);
             case MissionTable.QuayEast:
                 yaw = 270f;
-                return OnGround(new Vector3(water.Water.MaxX - 40f, 0f, water.QuayZ + 10f), out position);
+                return OnGround(new Vector3(QuayX(1f - QuayEnd), 0f, water.QuayZ + 10f), out position);
             case MissionTable.NorthWest: return Corner(0.15f, 0.85f, out position);
             case MissionTable.NorthEast: return Corner(0.85f, 0.85f, out position);
             case MissionTable.SouthWest: return Corner(0.15f, 0.15f, out position);
@@ -46,6 +47,28 @@ public sealed class MissionPlaces
             return OnGround(nodes[id].Position, out position);
         }
         return TrySpawn(place, out position, out yaw);
+    }
+
+    /// <summary>Where the quay's ends sit across the streets' span, as a fraction of it from the west.</summary>
+    private const float QuayEnd = 0.22f;
+
+    /// <summary>A point across the streets' span (the land runs on past the last road), kept on the quay.</summary>
+    private float QuayX(float fraction)
+    {
+        var water = _layout.Water.Water;
+        var nodes = _layout.Graph.Nodes;
+        float min = water.MinX, max = water.MaxX;
+        if (nodes.Count > 0)
+        {
+            min = float.MaxValue;
+            max = float.MinValue;
+            foreach (var n in nodes)
+            {
+                min = MathF.Min(min, n.Position.X);
+                max = MathF.Max(max, n.Position.X);
+            }
+        }
+        return Math.Clamp(min + (max - min) * fraction, water.MinX + 40f, water.MaxX - 40f);
     }
 
     private bool TrySpawn(string name, out Vector3 position, out float yaw)

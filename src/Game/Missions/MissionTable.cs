@@ -20,13 +20,13 @@ public static class MissionTable
     private static readonly IReadOnlyList<MissionRow> _rows = Checked(new[]
     {
         new MissionRow("delivery", "Corner Shop Delivery", Plaza, PlazaRoad, "Node.8",
-            "Take the parcel to the marked corner before the shop closes.", 75, 120),
+            "Take the parcel to the marked corner before the shop closes.", 100, 120),
         new MissionRow("drift", "Plaza Drift Run", Plaza, "Node.20", NorthEast,
-            "Slide your way to the north-east corner. Keep it sideways!", 110, 200, IsDrift: true),
+            "Slide your way to the north-east corner. Keep it sideways!", 130, 200, IsDrift: true),
         new MissionRow("airfield", "Catch the Flight", Plaza, "Node.30", Airfield,
             "A pilot forgot his papers. Rush them to the airfield apron.", 150, 300),
         new MissionRow("waterfront", "Waterfront Sprint", QuayWest, QuayWest, QuayEast,
-            "Sprint along the promenade from the west end of the quay to the east end.", 60, 250),
+            "Sprint along the promenade from the west end of the quay to the east end.", 80, 250),
         new MissionRow("tour", "Sightseeing Tour", Plaza, SouthEast, QuayEast,
             "No rush: take the tourists down to the waterfront and enjoy the view.", 0, 150),
         new MissionRow("crosstown", "Cross-Town Express", SouthWest, SouthWest, NorthEast,

@@ -34,6 +34,7 @@ public static class MissionsBuilder
         var manager = managerObject.AddComponent<MissionManager>();
         manager.detector = scene.Detection;
         manager.trafficCars = scene.Traffic.SceneObject;
+        manager.trafficSpawner = scene.Traffic;
         var home = host.CreateObject("Home", root.Transform).Transform;
         Place(places, MissionTable.Plaza, "home", out var homeAt, out float homeYaw);
         home.SetPositionAndRotation(homeAt + new Vector3(0f, 0.5f, 0f), CityLayout.YawRotation(homeYaw));

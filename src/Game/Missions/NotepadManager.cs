@@ -31,6 +31,7 @@ public sealed class NotepadManager : Component, IEscapeClaim
     private ActionMap? _map;
     private InputAction? _toggle;
     private int _closedFrame = -1;
+    private int _openedFrame = -1;
 
     public bool IsOpen => panel.Exists() && panel!.ActiveInHierarchy;
     public bool ClaimsEscape => IsOpen || _closedFrame == Time.FrameCount;
@@ -64,6 +65,13 @@ public sealed class NotepadManager : Component, IEscapeClaim
             CloseNotepad();
             return;
         }
+        // The field takes the keyboard the frame after the notepad opens: the N that opened it is not
+        // typed into the note, and no key typed next drives the car behind the panel.
+        if (IsOpen && _openedFrame >= 0 && Time.FrameCount > _openedFrame)
+        {
+            _openedFrame = -1;
+            if (noteInputField != null) Host.GetService<UiSystem>()?.Focus(noteInputField);
+        }
         // While the note is typed in the map is suspended, so an N in the text does not close it.
         if (_map.WasPressed(_toggle))
         {
@@ -92,6 +100,7 @@ public sealed class NotepadManager : Component, IEscapeClaim
         if (!panel.Exists()) return;
         panel!.Transform.SetAsLastSibling();
         panel.SetActive(true);
+        _openedFrame = Time.FrameCount;
     }
 
     public void SaveNote()

@@ -79,6 +79,34 @@ public sealed class MissionFlowTests
         Assert.False(m.GameElements.ObjectivePanel!.ActiveInHierarchy);
     }
 
+    /// <summary>A fair pace through the city's streets with its corners and traffic: about 40 km/h on average.</summary>
+    private const float FairPace = 11f;
+
+    [Fact]
+    public void Every_countdown_leaves_time_to_drive_the_road_route_at_a_fair_pace()
+    {
+        var f = new GameFixture().OnFootInTheCity();
+        var m = MissionManager.Instance!;
+        var layout = CityDrive.Game.Scenes.OpenWorld.CityLayout.Generate(CityDrive.Game.Scenes.OpenWorld.CityPreview.PreviewSeed);
+        var routes = new CityDrive.Game.Scenes.OpenWorld.CityNavigationRoutes(layout);
+        var path = new List<Vector3>();
+        var report = new System.Text.StringBuilder();
+        var slow = new List<string>();
+        for (int i = 0; i < m.Missions.Length; i++)
+        {
+            var row = MissionTable.Rows[i];
+            var from = m.Missions[i].SpawnPoint!.Position;
+            var to = m.Missions[i].MissionObject!.Transform.Position;
+            path.Clear();
+            Assert.True(routes.Find(from, to, path), $"no road route for {row.Id}");
+            float length = 0f;
+            for (int k = 1; k < path.Count; k++) length += Vector3.Distance(path[k - 1], path[k]);
+            report.Append(row.Id).Append(": ").Append((int)length).Append(" m (").Append((int)Flat(to - from)).Append(" straight) in ").Append(row.Seconds).Append(" s; ");
+            if (row.Seconds > 0 && row.Seconds < length / FairPace + 15f) slow.Add(row.Id);
+        }
+        Assert.True(slow.Count == 0, "too little time for " + string.Join(", ", slow) + " (" + report + ")");
+    }
+
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     [Fact]

@@ -52,4 +52,27 @@ public sealed class NotepadManagerTests
         notes.SaveNote();
         Assert.Equal(NotepadManager.MaxLength, f.Store.GetString(SettingsKeys.PlayerNote).Length);
     }
+
+    [Fact]
+    public void The_note_takes_the_keyboard_when_it_opens_without_the_n_and_without_driving()
+    {
+        var f = new GameFixture().OnFootInTheCity();
+        var notes = f.Find<NotepadManager>();
+        var ui = f.Host.GetService<CityDrive.Engine.UI.UiSystem>()!;
+        f.Input.KeyDown(Key.N);
+        f.Input.Type("n");
+        f.Host.Step();
+        f.Input.KeyUp(Key.N);
+        f.Host.Step();
+        Assert.True(notes.IsOpen);
+        Assert.True(ui.IsTextInputActive);
+
+        // O switches the radio in play; here it is a letter of the note.
+        f.Input.KeyDown(Key.O);
+        f.Input.Type("o");
+        f.Host.Step();
+        f.Input.KeyUp(Key.O);
+        f.Host.Step();
+        Assert.Equal("o", notes.noteInputField!.Text);
+    }
 }

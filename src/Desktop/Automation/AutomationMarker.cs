@@ -1,0 +1,4 @@
+namespace CityDrive.Desktop.Automation;
+
+/// <summary>A HUD marker as the automation reports it: its label, where it lies from the camera's heading, how far.</summary>
+public readonly record struct AutomationMarker(string Label, float BearingDegrees, float Metres);
