@@ -30,6 +30,9 @@ public sealed class ParticalsEmissionReduction : Component
     public bool SecLev;
     public bool Player;
 
+    // A wreck or an arrival decides once: later contacts or a second drive-in only add smoke.
+    private bool _ended, _arrived;
+
     protected override void OnActivated() => istance = this;
 
     protected override void OnDeactivated()
@@ -52,8 +55,11 @@ public sealed class ParticalsEmissionReduction : Component
         if (filler.FillAmount <= 0f) OnFillerComplete();
     }
 
+    /// <summary>The bar ran out; runs once, however many contacts follow.</summary>
     public void OnFillerComplete()
     {
+        if (_ended) return;
+        _ended = true;
         if (Player)
         {
             StopControl();
@@ -66,11 +72,9 @@ public sealed class ParticalsEmissionReduction : Component
         if (SecLev)
         {
             StopControl();
-            var camera = Host.FindObjectOfType<CarCamera>(includeInactive: true);
-            camera?.SceneObject.SetActive(false);
             SetEndColour();
             Invoke(nameof(ObjDis), EndDelay);
-            if (cutScen.Exists()) cutScen!.SetActive(true);
+            ShowCutScene();
             Invoke(nameof(LEVELCOMPLETE), WinDelay);
             return;
         }
@@ -81,14 +85,23 @@ public sealed class ParticalsEmissionReduction : Component
     /// <summary>The vehicle reached the level's goal.</summary>
     public void OnTrigeComplete()
     {
+        if (_arrived) return;
+        _arrived = true;
         Log.Info("aaaaa");
-        if (cutScen.Exists())
-        {
-            Log.Info("eeee");
-            cutScen!.SetActive(true);
-        }
-        Host.FindObjectOfType<CarCamera>(includeInactive: true)?.SceneObject.SetActive(false);
+        if (cutScen.Exists()) Log.Info("eeee");
+        ShowCutScene();
         Invoke(nameof(LEVELCOMPLETE), WinDelay);
+    }
+
+    /// <summary>
+    /// The cut-away replaces the car camera. Without a cut-away the car camera stays: turning it off
+    /// would leave the screen black until the level's panel comes.
+    /// </summary>
+    private void ShowCutScene()
+    {
+        if (!cutScen.Exists()) return;
+        cutScen!.SetActive(true);
+        Host.FindObjectOfType<CarCamera>(includeInactive: true)?.SceneObject.SetActive(false);
     }
 
     public void LEVELCOMPLETE()
