@@ -26,9 +26,9 @@ public sealed class CityLevelTable
         new CityLevel(7, CityLevelKind.DriveToMarker, true, null, 750, 4, TimedTrial, true),
         new CityLevel(8, CityLevelKind.DriveToMarker, true, null, 1000, 5, TimedTrial, true),
         new CityLevel(9, CityLevelKind.WreckTheTarget, true, 240, 1200, 6,
-            "Find the target car on " + CityLevel.PlaceToken + " and ram it until its health bar is empty.", true),
+            "Find the target car on " + CityLevel.PlaceToken + " and ram it until its bar is empty.", true),
         new CityLevel(10, CityLevelKind.Survive, false, null, 1500, 7,
-            "Drive to the marker on " + CityLevel.PlaceToken + ". Fire barrels on the way damage your ride: don't wreck it.", true),
+            "Reach the marker on " + CityLevel.PlaceToken + ". Fires on the road damage your ride.", true),
     }));
 
     /// <summary>The city's levels.</summary>

@@ -172,14 +172,14 @@ public static class DamageLevelsBuilder
         var fire = host.CreateObject("Fire", o.Transform);
         fire.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
         var ps = fire.AddComponent<ParticleSystem>();
-        ps.MaxParticles = 48;
-        ps.EmissionRate = 30f;
-        ps.StartColor = new Color(1f, 0.55f, 0.12f, 0.85f);
+        ps.MaxParticles = 96;
+        ps.EmissionRate = 90f;
+        ps.StartColor = new Color(1f, 0.62f, 0.15f, 0.9f);
         ps.EndAlpha = 0f;
-        ps.StartLifetime = 0.8f;
-        ps.StartSize = 0.7f;
-        ps.EndSizeMultiplier = 0.4f;
-        ps.StartSpeed = 2.2f;
+        ps.StartLifetime = 0.9f;
+        ps.StartSize = 1.2f;
+        ps.EndSizeMultiplier = 0.35f;
+        ps.StartSpeed = 2.4f;
         ps.EmitDirection = Vector3.UnitY;
         ps.SpreadAngle = 15f;
         ps.EmitterRadius = width * 0.45f;
@@ -187,7 +187,10 @@ public static class DamageLevelsBuilder
         ps.Drag = 0.5f;
     }
 
-    /// <summary>Two stacks of three barrels at the kerbs of an 8 m carriageway, scaled across to the road's width.</summary>
+    /// <summary>
+    /// Two stacks of three barrels at the kerbs of an 8 m carriageway and a glowing strip of burning
+    /// oil between them, scaled across to the road's width.
+    /// </summary>
     private sealed class HazardLooks
     {
         public readonly Mesh Barrels;
@@ -205,17 +208,19 @@ public static class DamageLevelsBuilder
                     b.AddCylinder(c, 0.3f, 0.9f, 12, caps: true);
                 }
             }
+            b.Color = Color32.FromHex(0xFF7A1A);
+            b.AddBox(new Vector3(0f, 0.04f, 0f), new Vector3(6.6f, 0.06f, 1.2f));
             Barrels = b.ToMesh("HazardBarrels");
         }
     }
 
-    /// <summary>A labelled health bar at the top middle, under the level's clock; hidden until its level is live.</summary>
+    /// <summary>A labelled health bar at the top middle, under the clock and the radio strip; hidden until its level is live.</summary>
     private static (SceneObject Panel, Image Fill) HudBar(EngineHost host, Transform canvas, string name, string label)
     {
         var chip = MenuKit.Image(host, name, canvas, Palette.Night.WithAlpha(0.8f));
         chip.CornerRadius = 22f;
         chip.RaycastTarget = false;
-        chip.Rect().Place(AnchorPreset.Top, new Vector2(0, -150), new Vector2(560, 76));
+        chip.Rect().Place(AnchorPreset.Top, new Vector2(0, -270), new Vector2(560, 76));
         MenuKit.Label(host, "Label", chip.Transform, label, 28, Palette.Text, TextAlign.Left, bold: true)
             .Rect().Place(AnchorPreset.Left, new Vector2(20, 0), new Vector2(170, 50));
         var fill = MenuKit.Bar(host, "Health", chip.Transform, Palette.Accent);
