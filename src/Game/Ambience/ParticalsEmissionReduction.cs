@@ -75,6 +75,7 @@ public sealed class ParticalsEmissionReduction : Component
             SetEndColour();
             Invoke(nameof(ObjDis), EndDelay);
             ShowCutScene();
+            HoldTheClock();
             Invoke(nameof(LEVELCOMPLETE), WinDelay);
             return;
         }
@@ -90,6 +91,7 @@ public sealed class ParticalsEmissionReduction : Component
         Log.Info("aaaaa");
         if (cutScen.Exists()) Log.Info("eeee");
         ShowCutScene();
+        HoldTheClock();
         Invoke(nameof(LEVELCOMPLETE), WinDelay);
     }
 
@@ -111,6 +113,16 @@ public sealed class ParticalsEmissionReduction : Component
     }
 
     public void ObjDis() => SceneObject.SetActive(false);
+
+    /// <summary>
+    /// The level is won the moment the bar empties or the goal is reached; the twelve seconds until
+    /// it is reported only show it, so a countdown running out meanwhile must not fail it.
+    /// </summary>
+    private void HoldTheClock()
+    {
+        var controller = Controller();
+        if (controller != null) controller.TimerPaused = true;
+    }
 
     private void StopControl()
     {

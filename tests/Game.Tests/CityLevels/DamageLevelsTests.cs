@@ -91,6 +91,8 @@ public sealed class DamageLevelsTests
         }
         Assert.False(play.Controller.IsLevelOver);
         int coins = SaveData.Instance.Coins;
+        // Wrecked with seconds to spare: the clock running out during the cut-away does not undo the win.
+        play.Controller.LevelTime = 4f;
 
         Ram();
         Assert.Equal(0f, bar.filler!.FillAmount);
