@@ -30,6 +30,9 @@ public sealed class ParticalsEmissionReduction : Component
     public bool SecLev;
     public bool Player;
 
+    // A wreck or an arrival decides once: later contacts or a second drive-in only add smoke.
+    private bool _ended, _arrived;
+
     protected override void OnActivated() => istance = this;
 
     protected override void OnDeactivated()
@@ -52,8 +55,11 @@ public sealed class ParticalsEmissionReduction : Component
         if (filler.FillAmount <= 0f) OnFillerComplete();
     }
 
+    /// <summary>The bar ran out; runs once, however many contacts follow.</summary>
     public void OnFillerComplete()
     {
+        if (_ended) return;
+        _ended = true;
         if (Player)
         {
             StopControl();
@@ -66,11 +72,10 @@ public sealed class ParticalsEmissionReduction : Component
         if (SecLev)
         {
             StopControl();
-            var camera = Host.FindObjectOfType<CarCamera>(includeInactive: true);
-            camera?.SceneObject.SetActive(false);
             SetEndColour();
             Invoke(nameof(ObjDis), EndDelay);
-            if (cutScen.Exists()) cutScen!.SetActive(true);
+            ShowCutScene();
+            HoldTheClock();
             Invoke(nameof(LEVELCOMPLETE), WinDelay);
             return;
         }
@@ -81,14 +86,24 @@ public sealed class ParticalsEmissionReduction : Component
     /// <summary>The vehicle reached the level's goal.</summary>
     public void OnTrigeComplete()
     {
+        if (_arrived) return;
+        _arrived = true;
         Log.Info("aaaaa");
-        if (cutScen.Exists())
-        {
-            Log.Info("eeee");
-            cutScen!.SetActive(true);
-        }
-        Host.FindObjectOfType<CarCamera>(includeInactive: true)?.SceneObject.SetActive(false);
+        if (cutScen.Exists()) Log.Info("eeee");
+        ShowCutScene();
+        HoldTheClock();
         Invoke(nameof(LEVELCOMPLETE), WinDelay);
+    }
+
+    /// <summary>
+    /// The cut-away replaces the car camera. Without a cut-away the car camera stays: turning it off
+    /// would leave the screen black until the level's panel comes.
+    /// </summary>
+    private void ShowCutScene()
+    {
+        if (!cutScen.Exists()) return;
+        cutScen!.SetActive(true);
+        Host.FindObjectOfType<CarCamera>(includeInactive: true)?.SceneObject.SetActive(false);
     }
 
     public void LEVELCOMPLETE()
@@ -98,6 +113,16 @@ public sealed class ParticalsEmissionReduction : Component
     }
 
     public void ObjDis() => SceneObject.SetActive(false);
+
+    /// <summary>
+    /// The level is won the moment the bar empties or the goal is reached; the twelve seconds until
+    /// it is reported only show it, so a countdown running out meanwhile must not fail it.
+    /// </summary>
+    private void HoldTheClock()
+    {
+        var controller = Controller();
+        if (controller != null) controller.TimerPaused = true;
+    }
 
     private void StopControl()
     {

@@ -29,7 +29,8 @@ public sealed class LevelSelection : PanelTransitionOwner
     /// <summary>The level list follows the unlock progress "Level".</summary>
     public bool Locked;
 
-    public int PlayableLevels = 6;
+    /// <summary>Level buttons past this many stay closed whatever the progress.</summary>
+    public int PlayableLevels = CityLevels.CityLevelTable.City.PlayableCount;
 
     /// <summary>Parent of the level buttons; each button's object name is its whole number (1, 2, …).</summary>
     public SceneObject? LevelsPanel;

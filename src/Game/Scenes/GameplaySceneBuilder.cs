@@ -65,15 +65,15 @@ public static partial class GameplaySceneBuilder
         Missions.MissionsBuilder.Build(scene);
         Ambience.AmbienceBuilder.Build(scene);
 
-        var levels = GameplayLevels.Build(host, world, onFoot.Follow);
+        var levels = GameplayLevels.Build(host, world, onFoot.Follow, canvas);
         foreach (var level in levels) MarkGoal(host, nav, level);
         // Last, so its panels draw over the HUD.
         var controller = GameplayPanelsBuilder.Build(host, canvas, players, levels, PlayableLevels);
         CityVehicleTools.ClaimEscape(tools, controller);
     }
 
-    /// <summary>Levels of the scene that can be played; the level list shows the same number.</summary>
-    public const int PlayableLevels = 6;
+    /// <summary>Levels of the scene that can be played; the level list reads the same table.</summary>
+    public static int PlayableLevels => CityLevels.CityLevelTable.City.PlayableCount;
 
     /// <summary>Slot 0 is the walker's; every registered kind builds its own; a number no kind uses stays an empty slot.</summary>
     private static AllControllers[] BuildSlots(OpenWorldScene scene, VehicleKinds kinds, OnFootParts onFoot)

@@ -143,4 +143,55 @@ public sealed class DamageBarTests
         rig.Host.Advance(1.2f);
         Assert.True(rig.Controller.IsLevelCompleted);
     }
+
+    [Theory]
+    [InlineData(true)]     // the target's bar runs out
+    [InlineData(false)]    // a parked vehicle reaches the goal
+    public void Without_a_cut_away_the_car_camera_stays_and_the_level_still_completes(bool target)
+    {
+        var rig = new Rig(target ? OnTriger.AiTag : OnTriger.ParkTag);
+        rig.Bar.SecLev = target;
+        rig.Bar.cutScen = null;
+        rig.Contact();
+        Assert.True(rig.Camera.SceneObject.ActiveSelf);
+        rig.Host.Advance(12.2f);
+        Assert.True(rig.Controller.IsLevelCompleted);
+    }
+
+    [Fact]
+    public void An_emptied_bar_or_a_parked_arrival_decides_once_however_often_it_is_touched_again()
+    {
+        var rig = new Rig(OnTriger.AiTag);
+        rig.Bar.SecLev = true;
+        rig.Contact();
+        rig.Host.Advance(12.2f);
+        Assert.False(rig.Bar.IsInvoking(nameof(ParticalsEmissionReduction.LEVELCOMPLETE)));
+
+        rig.Bar.ApplyDamage();
+        rig.Bar.OnFillerComplete();
+        Assert.False(rig.Bar.IsInvoking(nameof(ParticalsEmissionReduction.ObjDis)));
+        Assert.False(rig.Bar.IsInvoking(nameof(ParticalsEmissionReduction.LEVELCOMPLETE)));
+
+        // Reaching a goal is an outcome of its own, also once.
+        var other = new Rig(OnTriger.ParkTag);
+        other.Contact();
+        other.Host.Advance(12.2f);
+        Assert.True(other.Controller.IsLevelCompleted);
+        other.Contact();
+        other.Bar.OnTrigeComplete();
+        Assert.False(other.Bar.IsInvoking(nameof(ParticalsEmissionReduction.LEVELCOMPLETE)));
+    }
+
+    [Theory]
+    [InlineData(OnTriger.ParkTag, false)]
+    [InlineData(OnTrigerWithPlayer.PlayerTag, true)]
+    public void A_vehicle_without_a_bar_drives_through_the_volumes_unharmed(string tag, bool playerTrigger)
+    {
+        var rig = new Rig(tag, playerTrigger);
+        rig.Host.Destroy(rig.Bar);
+        rig.Host.Step();
+        rig.Contact();
+        Assert.False(rig.Controller.IsLevelOver);
+        Assert.True(rig.Camera.SceneObject.ActiveSelf);
+    }
 }

@@ -2,6 +2,7 @@ using CityDrive.Engine.Core;
 using CityDrive.Engine.Input;
 using CityDrive.Engine.Settings;
 using CityDrive.Engine.UI;
+using CityDrive.Game.CityLevels;
 using CityDrive.Game.FrontEnd;
 using CityDrive.Game.Persistence;
 
@@ -115,12 +116,15 @@ public sealed class LevelSelectionTests
     [InlineData(1, 1)] // fresh install: the first level only
     [InlineData(2, 2)] // after completing level index 0 once
     [InlineData(6, 6)]
-    [InlineData(7, 6)] // progress past the playable levels still opens only those
+    [InlineData(10, 10)]
+    [InlineData(11, 10)] // progress past the last level (it unlocks one more) opens the ten there are
     [InlineData(0, 1)] // a damaged count reads as the first level open
     public void Level_buttons_follow_the_unlocked_count_and_the_playable_levels(int unlocked, int open)
     {
         var (_, s) = Open(before: st => st.SetInt(SettingsKeys.Level, unlocked));
-        Assert.True(s.LevelButtons.Count > s.PlayableLevels);
+        // One button per level of the table, every one of them playable.
+        Assert.Equal(CityLevelTable.City.Count, s.LevelButtons.Count);
+        Assert.Equal(CityLevelTable.City.PlayableCount, s.PlayableLevels);
         for (int i = 0; i < s.LevelButtons.Count; i++)
         {
             var b = s.LevelButtons[i];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Settings;
+using CityDrive.Game.CityLevels;
 using CityDrive.Game.FrontEnd;
 using CityDrive.Game.OpenWorld;
 using CityDrive.Game.Persistence;
@@ -65,15 +66,18 @@ public sealed class LevelGoalTests
         host.Scenes.Load("City");
         var start = layout.GetSpawnPoint("Player.0").Position;
 
-        Assert.Equal(GameplayLevels.Count, levels!.Count);
+        var table = CityLevelTable.City;
+        Assert.Equal(table.Count, levels!.Count);
         float previous = 0f;
         var places = new HashSet<Vector3>();
         for (int i = 0; i < levels.Count; i++)
         {
             var l = levels[i];
+            var row = table[i];
             Assert.False(l.LevelObject!.ActiveSelf);
             Assert.True(l.Goal!.IsChildOf(l.LevelObject.Transform));
-            Assert.NotNull(l.Goal.SceneObject.GetComponent<LevelGoal>());
+            // The goal of a drive is its marker; the wreck level's is its target car.
+            Assert.Equal(row.Kind != CityLevelKind.WreckTheTarget, l.Goal.SceneObject.GetComponent<LevelGoal>() != null);
             var at = l.Goal.Position;
             Assert.True(layout.PatchAt(at.X, at.Z)?.Kind is GroundKind.Carriageway or GroundKind.Junction, $"level {i + 1} is off the road");
             float distance = new Vector2(at.X - start.X, at.Z - start.Z).Length();
@@ -81,9 +85,15 @@ public sealed class LevelGoalTests
             previous = distance;
             Assert.True(places.Add(at));
             Assert.NotEqual("", l.Objectives);
+            Assert.DoesNotContain(CityLevel.PlaceToken, l.Objectives);
             Assert.True(l.isRewardBase);
+            Assert.Equal((row.Coins, row.Gems), (l.coinReward, l.gemReward));
             if (i > 0) Assert.True(l.coinReward > levels[i - 1].coinReward && l.gemReward >= levels[i - 1].gemReward);
-            if (l.isTimeBased) Assert.InRange(l.Minutes * 60 + l.Seconds, 90, 180);
+            Assert.Equal(row.Timed, l.isTimeBased);
+            int seconds = l.Minutes * 60 + l.Seconds;
+            // A timed row without its own length gets the distance rule's 1:30 … 3:00.
+            if (row.Timed) Assert.InRange(seconds, row.Seconds ?? 90, row.Seconds ?? 180);
+            else Assert.Equal(0, seconds);
         }
         Assert.True(levels.Count(l => l.isTimeBased) >= 5);
         Assert.False(levels[0].isTimeBased);

@@ -3,6 +3,7 @@ using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.UI;
+using CityDrive.Game.CityLevels;
 using CityDrive.Game.FrontEnd;
 using CityDrive.Game.Scenes.Content;
 
@@ -23,11 +24,14 @@ public static class LevelSelectionSceneBuilder
         ("Night run", "The city after dark: neon streets and headlights.", "Quick start"),
     };
 
-    /// <summary>Level buttons in the list; the ones past the component's playable count stay locked.</summary>
-    public const int LevelButtonCount = 8;
+    /// <summary>Level buttons in the list, one per level of the city; the ones past the playable count stay locked.</summary>
+    public static int LevelButtonCount => CityLevelTable.City.Count;
 
     private const float SlotWidth = 410f, SlotHeight = 680f, SlotGap = 40f;
-    private const float LevelSize = 200f, LevelGap = 40f;
+
+    // The level grid fits the narrowest level area (4:3) across and the lowest (21:9) in height.
+    private const float LevelSize = 150f, LevelGap = 24f, LevelGridHeight = 2 * LevelSize + LevelGap;
+    private const int LevelsPerRow = 5;
 
     /// <summary>The card colour, opaque, so the card's own texts do not show through the lock offer.</summary>
     private static readonly Color LockedPanel = Color.FromHex(0x111E35);
@@ -40,7 +44,7 @@ public static class LevelSelectionSceneBuilder
         selection.PreviousScene = FrontEnd.Scenes.PlayerSelection;
         selection.NextScene = FrontEnd.Scenes.Gameplay;
         selection.Locked = true;
-        selection.PlayableLevels = 6;
+        selection.PlayableLevels = CityLevelTable.City.PlayableCount;
         selection.LevelColor = Palette.Secondary;
         selection.ChosenLevelColor = Palette.Accent;
 
@@ -153,19 +157,21 @@ public static class LevelSelectionSceneBuilder
         var modes = MenuKit.Button(host, "ModesButton", t, "Change mode", selection.ShowModes, MenuKit.ButtonStyle.Secondary, 36);
         modes.Rect().Place(AnchorPreset.BottomLeft, new Vector2(40, 40), new Vector2(360, 96));
 
-        // The level grid on the right, in rows of four.
+        // The level grid on the right: rows of up to five, buttons shrunk when a third row is needed.
         var area = MenuKit.Node(host, "LevelArea", t);
         area.Stretch(580, 0, 40, 0);
         MenuKit.Label(host, "Heading", area.Transform, "Choose a level", 48, Palette.Coin, TextAlign.Center, bold: true)
-            .Rect().Place(AnchorPreset.Top, new Vector2(0, -36), new Vector2(900, 64));
-        const int perRow = 4;
+            .Rect().Place(AnchorPreset.Top, new Vector2(0, -30), new Vector2(900, 64));
+        int count = LevelButtonCount;
+        var (perRow, size) = LevelGrid(count);
+        int rows = (count + perRow - 1) / perRow;
         var grid = MenuKit.Node(host, "LevelsPanel", area.Transform);
-        grid.Place(AnchorPreset.Top, new Vector2(0, -124), new Vector2(perRow * LevelSize + (perRow - 1) * LevelGap, 2 * LevelSize + LevelGap));
+        grid.Place(AnchorPreset.Top, new Vector2(0, -110), new Vector2(perRow * size + (perRow - 1) * LevelGap, rows * size + (rows - 1) * LevelGap));
         selection.LevelsPanel = grid.SceneObject;
-        for (int i = 0; i < LevelButtonCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            var pos = new Vector2(i % perRow * (LevelSize + LevelGap), -(i / perRow) * (LevelSize + LevelGap));
-            LevelButton(host, grid.Transform, i + 1, selection.LevelColor).Rect().Place(AnchorPreset.TopLeft, pos, new Vector2(LevelSize, LevelSize));
+            var pos = new Vector2(i % perRow * (size + LevelGap), -(i / perRow) * (size + LevelGap));
+            LevelButton(host, grid.Transform, i + 1, selection.LevelColor, size).Rect().Place(AnchorPreset.TopLeft, pos, new Vector2(size, size));
         }
         var hint = MenuKit.Label(host, "LevelHint", area.Transform, "Pick an open level, then press Start", 34, Palette.TextMuted);
         hint.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(1000, 56));
@@ -178,26 +184,40 @@ public static class LevelSelectionSceneBuilder
     /// child 1 the lock, both hidden until the level list shows them; the number comes after them
     /// so it is the button's label.
     /// </summary>
-    private static Button LevelButton(EngineHost host, Transform grid, int number, Color color)
+    private static Button LevelButton(EngineHost host, Transform grid, int number, Color color, float size)
     {
-        var button = CardButton(host, Num(number), grid, color, 26f, null);
+        // Drawn for a 200-unit button and scaled to the grid's size.
+        float k = size / 200f;
+        var button = CardButton(host, Num(number), grid, color, 26f * k, null);
         var t = button.Transform;
         var open = MenuKit.Image(host, "OpenMark", t, Color.White, ModePictures.Star);
         open.PreserveAspect = true;
-        open.Rect().Place(AnchorPreset.Top, new Vector2(0, -18), new Vector2(56, 56));
+        open.Rect().Place(AnchorPreset.Top, new Vector2(0, -18 * k), new Vector2(56 * k, 56 * k));
         open.SceneObject.SetActive(false);
         var plate = MenuKit.Image(host, "LockIcon", t, Palette.Night.WithAlpha(0.85f));
-        plate.CornerRadius = 36f;
-        plate.Rect().Place(AnchorPreset.Top, new Vector2(0, -14), new Vector2(72, 72));
+        plate.CornerRadius = 36f * k;
+        plate.Rect().Place(AnchorPreset.Top, new Vector2(0, -14 * k), new Vector2(72 * k, 72 * k));
         var icon = MenuKit.Image(host, "Padlock", plate.Transform, Color.White, ModePictures.Lock);
         icon.PreserveAspect = true;
-        icon.Rect().Stretch(12);
+        icon.Rect().Stretch(12 * k);
         plate.SceneObject.SetActive(false);
-        MenuKit.Label(host, "Number", t, Num(number), 72, Palette.Text, TextAlign.Center, bold: true)
-            .Rect().Place(AnchorPreset.Center, new Vector2(0, -22), new Vector2(180, 90));
-        MenuKit.Label(host, "Caption", t, "LEVEL", 26, Palette.Text.WithAlpha(0.7f), TextAlign.Center, bold: true)
-            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 14), new Vector2(180, 36));
+        MenuKit.Label(host, "Number", t, Num(number), 72 * k, Palette.Text, TextAlign.Center, bold: true)
+            .Rect().Place(AnchorPreset.Center, new Vector2(0, -22 * k), new Vector2(180 * k, 90 * k));
+        MenuKit.Label(host, "Caption", t, "LEVEL", 26 * k, Palette.Text.WithAlpha(0.7f), TextAlign.Center, bold: true)
+            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 14 * k), new Vector2(180 * k, 36 * k));
         return button;
+    }
+
+    /// <summary>
+    /// Buttons per row and button size for <paramref name="count"/> levels: up to five a row, and
+    /// smaller buttons once the rows would grow taller than two rows of full-size buttons.
+    /// </summary>
+    public static (int PerRow, float Size) LevelGrid(int count)
+    {
+        int perRow = Math.Clamp(count <= 8 ? 4 : LevelsPerRow, 1, Math.Max(1, count));
+        int rows = Math.Max(1, (count + perRow - 1) / perRow);
+        float size = MathF.Min(LevelSize, (LevelGridHeight - (rows - 1) * LevelGap) / rows);
+        return (perRow, size);
     }
 
     private static void BuildReadyPanel(EngineHost host, Transform body, LevelSelection selection)

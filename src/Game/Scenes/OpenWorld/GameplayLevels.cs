@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using CityDrive.Engine.Core;
+using CityDrive.Game.CityLevels;
 using CityDrive.Engine.Rendering;
 using CityDrive.Game.FrontEnd;
 using CityDrive.Game.OpenWorld;
@@ -9,69 +10,73 @@ using CityDrive.Game.Scenes.Content;
 namespace CityDrive.Game.Scenes.OpenWorld;
 
 /// <summary>
-/// The levels of the gameplay scene: each is a drive from the central plaza to a glowing marker on
-/// a road of the city, farther out and better paid level by level, most of them against the clock.
-/// The goals are picked from the city's roads by fixed rules, so a city seed always gives the same levels.
+/// The levels of the gameplay scene, one per row of <see cref="CityLevelTable.City"/>: most are a
+/// drive from the central plaza to a glowing marker on a road of the city, farther out and better
+/// paid level by level; the wreck level puts its target car there, the survive level its goal
+/// behind a line of hazards. The places are picked from the city's roads by fixed rules, so a
+/// city seed always gives the same levels.
 /// </summary>
 public static class GameplayLevels
 {
-    /// <summary>As many levels as the level selection has buttons.</summary>
-    public const int Count = 8;
+    /// <summary>As many levels as the table has rows, and the level selection buttons.</summary>
+    public static int Count => CityLevelTable.City.Count;
 
-    // Level index → reward; the first level pays no gems.
-    private static readonly int[] Coins = { 100, 150, 250, 350, 450, 600, 750, 1000 };
-    private static readonly int[] Gems = { 0, 1, 1, 2, 2, 3, 4, 5 };
-
-    /// <summary>Levels played without a countdown: the first one, to learn the city, and one breather.</summary>
-    private static bool IsTimed(int level) => level != 0 && level != 4;
-
-    private const float NearestGoal = 180f, FarthestGoal = 620f;
+    private const float NearestGoal = CityLevelTable.NearestGoal, FarthestGoal = CityLevelTable.FarthestGoal;
 
     /// <summary>
     /// Builds the level roots (inactive; the controller keeps the chosen one) with their goals, and
-    /// returns their records in level order. <paramref name="follow"/> is what the goals test against.
+    /// returns their records in level order. <paramref name="follow"/> is what the goals test against;
+    /// the health bars of the damage levels go on <paramref name="canvas"/>.
     /// </summary>
-    public static List<Level_Data> Build(EngineHost host, CityWorld world, PlayerFollow? follow)
+    public static List<Level_Data> Build(EngineHost host, CityWorld world, PlayerFollow? follow, Transform? canvas = null)
     {
+        var table = CityLevelTable.City;
         var layout = world.Layout;
         var start = StartOf(world);
-        var goals = PickGoals(layout, start.Position);
+        var goals = PickGoals(layout, start.Position, table.Count);
         var meshes = new MarkerMeshes();
-        var levels = new List<Level_Data>(Count);
+        var levels = new List<Level_Data>(table.Count);
         for (int i = 0; i < goals.Count; i++)
         {
+            var row = table[i];
             var (road, at) = goals[i];
             float distance = Flat(at - start.Position).Length();
-            var root = host.CreateObject("Level" + (i + 1).ToString(CultureInfo.InvariantCulture));
-            var goal = BuildGoal(host, root.Transform, at, meshes, follow);
-            bool timed = IsTimed(i);
-            int seconds = timed ? CountdownFor(distance) : 0;
+            var root = host.CreateObject("Level" + row.Number.ToString(CultureInfo.InvariantCulture));
+            Transform goal;
+            switch (row.Kind)
+            {
+                case CityLevelKind.WreckTheTarget:
+                    float yaw = Bearing(road.Direction);
+                    goal = DamageLevelsBuilder.BuildWreck(host, root, at, yaw, canvas, follow).Transform;
+                    break;
+                case CityLevelKind.Survive:
+                    goal = BuildGoal(host, root.Transform, at, meshes, follow).Transform;
+                    DamageLevelsBuilder.BuildSurvive(host, root, layout, start.Position, at, canvas, follow);
+                    break;
+                default:
+                    goal = BuildGoal(host, root.Transform, at, meshes, follow).Transform;
+                    break;
+            }
+            int seconds = CityLevelTable.SecondsFor(row, distance);
             string where = road.Name + " (" + QuarterOf(at - start.Position) + ")";
             levels.Add(new Level_Data
             {
                 LevelObject = root,
                 SpawnPoint = start,
-                Goal = goal.Transform,
-                Objectives = timed
-                    ? "Reach the marker on " + where + " before time runs out."
-                    : "Drive to the glowing marker on " + where + ".",
-                isTimeBased = timed,
+                Goal = goal,
+                Objectives = row.ObjectiveAt(where),
+                isTimeBased = row.Timed,
                 Minutes = seconds / 60,
                 Seconds = seconds % 60,
                 isRewardBase = true,
-                coinReward = Coins[i],
-                gemReward = Gems[i],
+                coinReward = row.Coins,
+                gemReward = row.Gems,
             });
             root.SetActive(false);
         }
+        if (levels.Count != table.Count)
+            throw new InvalidOperationException($"The city has roads for {levels.Count} of its {table.Count} levels.");
         return levels;
-    }
-
-    /// <summary>1:30 for the nearest goal up to 3:00 for the farthest, in steps of 15 s.</summary>
-    public static int CountdownFor(float distance)
-    {
-        float t = Math.Clamp((distance - NearestGoal) / (FarthestGoal - NearestGoal), 0f, 1f);
-        return 90 + (int)MathF.Round(t * 6f) * 15;
     }
 
     private static Transform StartOf(CityWorld world)
@@ -85,14 +90,14 @@ public static class GameplayLevels
     /// the farthest goal, the bearing turns by the golden angle so the goals spread around the city,
     /// and no road is used twice.
     /// </summary>
-    private static List<(RoadSegment Road, Vector3 At)> PickGoals(CityLayout layout, Vector3 start)
+    private static List<(RoadSegment Road, Vector3 At)> PickGoals(CityLayout layout, Vector3 start, int count)
     {
-        var picked = new List<(RoadSegment, Vector3)>(Count);
+        var picked = new List<(RoadSegment, Vector3)>(count);
         var usedNames = new HashSet<string>();
         var usedRoads = new HashSet<int>();
-        for (int i = 0; i < Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            float wantDistance = NearestGoal + (FarthestGoal - NearestGoal) * i / (Count - 1);
+            float wantDistance = NearestGoal + (FarthestGoal - NearestGoal) * i / Math.Max(1, count - 1);
             float wantBearing = (i * 137.5f + 45f) % 360f;
             RoadSegment? best = null;
             float bestScore = float.MaxValue;
