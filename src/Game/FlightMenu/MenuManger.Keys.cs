@@ -10,6 +10,7 @@ public sealed partial class MenuManger
     // menu's own frame, so the menu corrects a move off the page from where it started.
     private int _lastFocusedLevel = -1;
     private bool _hadVisibleFocus;
+    private int _pendingFocus = -1;
 
     /// <summary>
     /// Escape closes the store first, else goes back; while a level loads it does nothing. Enter
@@ -51,8 +52,17 @@ public sealed partial class MenuManger
     private void TrackFocus()
     {
         var ui = Host.GetService<UiSystem>();
-        _hadVisibleFocus = ui != null && ui.FocusVisible;
-        _lastFocusedLevel = _hadVisibleFocus ? LevelIndexOf(ui!.Focused) : -1;
+        if (ui == null) return;
+        if (_pendingFocus >= 0)
+        {
+            // The UI lets go of a button that is not on screen, so focus on a level whose page is
+            // still sliding in is given again each frame until the page has arrived.
+            var want = LevelButtons[_pendingFocus];
+            if (ui.Focused == null) ui.Focus(want);
+            else if (ui.Focused != want || !levelPages.Exists() || !levelPages!.IsSnapping) _pendingFocus = -1;
+        }
+        _hadVisibleFocus = ui.FocusVisible;
+        _lastFocusedLevel = _hadVisibleFocus ? LevelIndexOf(ui.Focused) : -1;
         if (_lastFocusedLevel >= 0 && levelPages.Exists() && levelPages!.CurrentPage != FlightMenuLevels.PageOf(_lastFocusedLevel))
         {
             levelPages.LerpToPage(FlightMenuLevels.PageOf(_lastFocusedLevel));
@@ -65,6 +75,7 @@ public sealed partial class MenuManger
         int page = FlightMenuLevels.PageOf(index);
         if (levelPages.Exists() && levelPages!.CurrentPage != page) levelPages.LerpToPage(page);
         ui.Focus(LevelButtons[index]);
+        _pendingFocus = index;
     }
 
     private int LevelIndexOf(Selectable? focused) => focused is Button b ? LevelButtons.IndexOf(b) : -1;
