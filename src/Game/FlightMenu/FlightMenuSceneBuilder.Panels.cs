@@ -14,9 +14,6 @@ public static partial class FlightMenuSceneBuilder
     /// <summary>The livery card under the turning airplane: name, arrows, price, buy or equipped.</summary>
     private static void BuildCarousel(EngineHost host, Transform parent, MenuManger menu)
     {
-        MenuKit.Label(host, "HangarHeading", parent, "Your airplane", 44, Palette.Text, TextAlign.Center, bold: true)
-            .Rect().Place(AnchorPreset.TopRight, new Vector2(-60, -175), new Vector2(660, 60));
-
         var card = MenuKit.Image(host, "ModelCard", parent, Palette.Panel);
         card.CornerRadius = 32f;
         card.RaycastTarget = true;
@@ -37,6 +34,7 @@ public static partial class FlightMenuSceneBuilder
         var coin = MenuKit.Image(host, "Coin", price.Transform, Color.White, Pictures.Coin);
         coin.PreserveAspect = true;
         coin.Rect().Place(AnchorPreset.Left, new Vector2(12, 0), new Vector2(48, 48));
+        menu.priceCoin = coin.SceneObject;
         menu.WorthText = MenuKit.Label(host, "Worth", price.Transform, "", 36, Palette.Coin, TextAlign.Center, bold: true);
         menu.WorthText.Rect().Stretch(64, 0, 16, 0);
 

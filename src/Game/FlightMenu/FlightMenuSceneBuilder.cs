@@ -143,8 +143,8 @@ public static partial class FlightMenuSceneBuilder
         turntable.angle = 150f;
 
         // The airplane sits to the right of the level card: the camera looks past it to the left.
-        var position = new Vector3(0f, 6.2f, -25f);
-        var look = new Vector3(-8.4f, 0.2f, 0f);
+        var position = new Vector3(0f, 5f, -34f);
+        var look = new Vector3(-13.3f, -1.7f, 0f);
         var cam = host.CreateObject("MainCamera");
         cam.Tag = Camera.MainCameraTag;
         var camera = cam.AddComponent<Camera>();

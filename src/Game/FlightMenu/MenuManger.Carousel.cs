@@ -54,6 +54,7 @@ public sealed partial class MenuManger
         if (AcceptGun.Exists()) AcceptGun!.SetActive(owned);
         if (LockGun.Exists()) LockGun!.SetActive(!owned);
         if (WorthText.Exists()) WorthText!.Content = owned ? Equipped : WorthOf(shown).ToString(CultureInfo.InvariantCulture);
+        if (priceCoin.Exists()) priceCoin!.SetActive(!owned);
         if (modelName.Exists()) modelName!.Content = shown.GetComponent<ModelSpecs>()?.displayName ?? shown.Name;
         for (i_Model = 0; i_Model < Models.Count; i_Model++)
         {
@@ -90,6 +91,7 @@ public sealed partial class MenuManger
         if (LockGun.Exists()) LockGun!.SetActive(false);
         if (AcceptGun.Exists()) AcceptGun!.SetActive(true);
         if (WorthText.Exists()) WorthText!.Content = Equipped;
+        if (priceCoin.Exists()) priceCoin!.SetActive(false);
     }
 
     /// <summary>Closes the store panel and brings the carousel's model back.</summary>

@@ -58,6 +58,8 @@ public sealed partial class MenuManger : Component
     public Text? loadingTitle;
     /// <summary>The store panel's message: how many coins are missing.</summary>
     public Text? storeMessage;
+    /// <summary>The coin beside the price, hidden once the price reads "EQUIPPED".</summary>
+    public SceneObject? priceCoin;
     /// <summary>The shown model's name in the carousel.</summary>
     public Text? modelName;
     /// <summary>The game's graphics switch, shared with the main menu's settings.</summary>
