@@ -11,8 +11,8 @@ namespace CityDrive.Game.FlightMenu;
 
 public static partial class FlightMenuSceneBuilder
 {
-    public const float PageWidth = 1000f, PageHeight = 420f;
-    private const float LevelSize = 168f, LevelGap = 24f, RowGap = 34f;
+    public const float PageWidth = 920f, PageHeight = 420f;
+    private const float LevelSize = 156f, LevelGap = 22f, RowGap = 34f;
 
     private static Texture? _dot, _dotSelected;
 
@@ -27,7 +27,7 @@ public static partial class FlightMenuSceneBuilder
         var card = MenuKit.Image(host, "LevelCard", parent, Palette.Panel);
         card.CornerRadius = 32f;
         card.RaycastTarget = true;
-        card.Rect().Place(AnchorPreset.TopLeft, new Vector2(60, -165), new Vector2(1080, 770));
+        card.Rect().Place(AnchorPreset.TopLeft, new Vector2(40, -165), new Vector2(1000, 770));
         var t = card.Transform;
         MenuKit.Label(host, "Heading", t, "Choose a level", 48, Palette.Coin, TextAlign.Left, bold: true)
             .Rect().Place(AnchorPreset.TopLeft, new Vector2(44, -26), new Vector2(600, 64));
@@ -81,21 +81,21 @@ public static partial class FlightMenuSceneBuilder
         snap.pageSelectionIcons = dots.Transform;
         snap.unselectedPage = PageDot;
         snap.selectedPage = PageDotSelected;
-        snap.prevButton = RoundButton(host, "PrevPage", t, "<", new Vector2(-220, -548));
-        snap.nextButton = RoundButton(host, "NextPage", t, ">", new Vector2(220, -548));
+        snap.prevButton = RoundButton(host, "PrevPage", t, "<", new Vector2(-210, -548));
+        snap.nextButton = RoundButton(host, "NextPage", t, ">", new Vector2(210, -548));
         var changeSound = well.SceneObject.AddComponent<CityDrive.Engine.Audio.AudioSource>();
         changeSound.Clip = SoundClips.ButtonClick;
         snap.changeSound = changeSound;
 
         // The chosen level: its line, and Play or the lock in the same place.
         menu.levelInfo = MenuKit.Label(host, "LevelInfo", t, "", 36, Palette.Text, TextAlign.Left, bold: true);
-        menu.levelInfo.Rect().Place(AnchorPreset.BottomLeft, new Vector2(44, 52), new Vector2(640, 64));
+        menu.levelInfo.Rect().Place(AnchorPreset.BottomLeft, new Vector2(44, 52), new Vector2(600, 64));
         var play = MenuKit.Button(host, "PlayButton", t, "Play", menu.Load_Level1, MenuKit.ButtonStyle.Primary, 52);
-        play.Rect().Place(AnchorPreset.BottomRight, new Vector2(-40, 34), new Vector2(320, 110));
+        play.Rect().Place(AnchorPreset.BottomRight, new Vector2(-40, 34), new Vector2(300, 110));
         menu.AcceptBtn = play.SceneObject;
         var locked = MenuKit.Image(host, "LockImage", t, Palette.Secondary);
         locked.CornerRadius = 22f;
-        locked.Rect().Place(AnchorPreset.BottomRight, new Vector2(-40, 34), new Vector2(320, 110));
+        locked.Rect().Place(AnchorPreset.BottomRight, new Vector2(-40, 34), new Vector2(300, 110));
         var padlock = MenuKit.Image(host, "Padlock", locked.Transform, Color.White, ModePictures.Lock);
         padlock.PreserveAspect = true;
         padlock.Rect().Place(AnchorPreset.Left, new Vector2(34, 0), new Vector2(60, 70));
@@ -131,9 +131,9 @@ public static partial class FlightMenuSceneBuilder
         menu.GraphicArray.Add(highlight.SceneObject);
 
         MenuKit.Label(host, "Number", rt.Transform, FlightMenuLevels.Number(index), 68, open ? Palette.Text : Palette.TextMuted, TextAlign.Center, bold: true)
-            .Rect().Place(AnchorPreset.Center, new Vector2(0, 10), new Vector2(150, 84));
+            .Rect().Place(AnchorPreset.Center, new Vector2(0, 10), new Vector2(140, 84));
         MenuKit.Label(host, "Caption", rt.Transform, "LEVEL", 24, Palette.Text.WithAlpha(0.7f), TextAlign.Center, bold: true)
-            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 14), new Vector2(150, 32));
+            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 14), new Vector2(140, 32));
         if (index < cleared)
         {
             var star = MenuKit.Image(host, "Cleared", rt.Transform, Color.White, ModePictures.Star);

@@ -17,10 +17,10 @@ public static partial class FlightMenuSceneBuilder
         var card = MenuKit.Image(host, "ModelCard", parent, Palette.Panel);
         card.CornerRadius = 32f;
         card.RaycastTarget = true;
-        card.Rect().Place(AnchorPreset.BottomRight, new Vector2(-60, 165), new Vector2(660, 290));
+        card.Rect().Place(AnchorPreset.BottomRight, new Vector2(-40, 165), new Vector2(580, 290));
         var t = card.Transform;
         menu.modelName = MenuKit.Label(host, "ModelName", t, "", 48, Palette.Text, TextAlign.Center, bold: true);
-        menu.modelName.Rect().Place(AnchorPreset.Top, new Vector2(0, -26), new Vector2(420, 64));
+        menu.modelName.Rect().Place(AnchorPreset.Top, new Vector2(0, -26), new Vector2(360, 64));
         var prev = MenuKit.Button(host, "PrevModel", t, "<", menu.Prev_Model, MenuKit.ButtonStyle.Secondary, 44);
         prev.GetComponent<Image>()!.CornerRadius = 36f;
         prev.Rect().Place(AnchorPreset.TopLeft, new Vector2(30, -22), new Vector2(88, 72));
@@ -52,34 +52,34 @@ public static partial class FlightMenuSceneBuilder
     private static void BuildFooter(EngineHost host, Transform parent, MenuManger menu)
     {
         var footer = MenuKit.Node(host, "Footer", parent);
-        footer.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(-120, 110));
+        footer.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(-80, 110));
         var f = footer.Transform;
         MenuKit.Button(host, "BackButton", f, "Back", menu.Back, MenuKit.ButtonStyle.Secondary, 40)
-            .Rect().Place(AnchorPreset.Left, Vector2.Zero, new Vector2(280, 100));
+            .Rect().Place(AnchorPreset.Left, Vector2.Zero, new Vector2(260, 100));
 
         // The sound toggle is a light chip: its caption is black, dimmed while the sound is off.
         var sound = MenuKit.Button(host, "SoundButton", f, MenuManger.SoundOffCaption, menu.Sound, MenuKit.ButtonStyle.Secondary, 36);
         sound.GetComponent<Image>()!.Color = Palette.Coin;
-        sound.Rect().Place(AnchorPreset.Left, new Vector2(310, 0), new Vector2(300, 100));
+        sound.Rect().Place(AnchorPreset.Left, new Vector2(280, 0), new Vector2(280, 100));
         menu.sound = sound.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
 
         MenuKit.Label(host, "GraphicsLabel", f, "Graphics", 36, Palette.Text, TextAlign.Right, bold: true)
-            .Rect().Place(AnchorPreset.Left, new Vector2(650, 0), new Vector2(180, 60));
+            .Rect().Place(AnchorPreset.Left, new Vector2(570, 0), new Vector2(160, 60));
         var graphics = footer.SceneObject.AddComponent<GraphicSetting>();
-        graphics.lowGraphic = QualityButton(host, f, "Low", menu.Low_Quality, 850);
-        graphics.mediumGraphic = QualityButton(host, f, "Medium", menu.Med_Quality, 1040);
-        graphics.highGraphic = QualityButton(host, f, "High", menu.High_Quality, 1230);
+        graphics.lowGraphic = QualityButton(host, f, "Low", menu.Low_Quality, 740);
+        graphics.mediumGraphic = QualityButton(host, f, "Medium", menu.Med_Quality, 910);
+        graphics.highGraphic = QualityButton(host, f, "High", menu.High_Quality, 1080);
         menu.quality = graphics;
 
         MenuKit.Button(host, "MoreAppsButton", f, "More games", menu.MoreApps, MenuKit.ButtonStyle.Quiet, 34)
-            .Rect().Place(AnchorPreset.Right, Vector2.Zero, new Vector2(300, 100));
+            .Rect().Place(AnchorPreset.Right, Vector2.Zero, new Vector2(270, 100));
     }
 
     /// <summary>A quality button with its two looks: entry 0 selected (accent), entry 1 plain.</summary>
     private static List<SceneObject> QualityButton(EngineHost host, Transform parent, string label, Action onClick, float x)
     {
         var button = MenuKit.Button(host, label + "Quality", parent, label, onClick, MenuKit.ButtonStyle.Quiet, 34);
-        button.Rect().Place(AnchorPreset.Left, new Vector2(x, 0), new Vector2(170, 84));
+        button.Rect().Place(AnchorPreset.Left, new Vector2(x, 0), new Vector2(160, 84));
         var selected = MenuKit.Image(host, "Selected", button.Transform, Palette.Accent);
         selected.CornerRadius = 22f;
         selected.Rect().Stretch(0);

@@ -45,6 +45,7 @@ public static partial class FlightMenuSceneBuilder
 
         var canvasObject = MenuKit.Canvas(host, "FlightMenuCanvas");
         var canvas = canvasObject.Transform;
+        canvasObject.AddComponent<CanvasFit>().canvas = canvasObject.GetComponent<Canvas>();
         var menu = canvasObject.AddComponent<MenuManger>();
         menu.moreAppsLink = MainMenuSceneBuilder.MoreGamesLink;
         menu.Model = display.SceneObject;
@@ -144,13 +145,17 @@ public static partial class FlightMenuSceneBuilder
 
         // The airplane sits to the right of the level card: the camera looks past it to the left.
         var position = new Vector3(0f, 5f, -34f);
-        var look = new Vector3(-13.3f, -1.7f, 0f);
+        var look = new Vector3(-14.4f, -1.7f, 0f);
         var cam = host.CreateObject("MainCamera");
         cam.Tag = Camera.MainCameraTag;
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         camera.Near = 0.3f;
         camera.Far = 900f;
+        // 40° high at 16:9; other window shapes keep its width of view instead.
+        var hold = cam.AddComponent<HorizontalView>();
+        hold.view = camera;
+        hold.horizontalDegrees = 2f * MathF.Atan(MathF.Tan(20f * Rotation.Deg2Rad) * 16f / 9f) * Rotation.Rad2Deg;
         cam.Transform.SetPositionAndRotation(position, Rotation.LookRotation(Vector3.Normalize(look - position)));
         return pad.Transform;
     }
@@ -180,8 +185,8 @@ public static partial class FlightMenuSceneBuilder
             .Rect().Place(AnchorPreset.Left, new Vector2(70, 14), new Vector2(800, 84));
         MenuKit.Label(host, "Subtitle", header.Transform, Subtitle, 32, Palette.TextMuted, TextAlign.Left)
             .Rect().Place(AnchorPreset.Left, new Vector2(72, -42), new Vector2(800, 46));
-        MenuKit.Label(host, "KeysHint", header.Transform, KeysHint, 28, Palette.TextMuted, TextAlign.Right)
-            .Rect().Place(AnchorPreset.Right, new Vector2(-380, 0), new Vector2(900, 46));
-        MenuKit.BalanceChip(host, "Coins", header.Transform, coins: true).Rect().Place(AnchorPreset.Right, new Vector2(-50, 0), new Vector2(290, 80));
+        MenuKit.Label(host, "KeysHint", header.Transform, KeysHint, 26, Palette.TextMuted, TextAlign.Right)
+            .Rect().Place(AnchorPreset.Right, new Vector2(-360, 0), new Vector2(720, 46));
+        MenuKit.BalanceChip(host, "Coins", header.Transform, coins: true).Rect().Place(AnchorPreset.Right, new Vector2(-40, 0), new Vector2(290, 80));
     }
 }

@@ -100,4 +100,29 @@ public sealed class FlightMenuWindowTest
             }
         });
     }
+
+    [Fact]
+    public void The_flight_menu_holds_its_layout_in_a_4_by_3_window()
+    {
+        _window.Run(1024, 768, window =>
+        {
+            var app = window.App;
+            try
+            {
+                var host = new EngineHost(new MemorySettingsStore());
+                app.Attach(host);
+                GameBootstrap.Configure(host);
+                GameBootstrap.Start(host);
+                host.Scenes.Load("Menu");
+                host.InputSource = new ScriptedInput();
+                Run(app, 1.5f);
+                Assert.Equal("Menu", host.Scenes.ActiveSceneName);
+                Shot(app, "flightmenu-8-four-by-three");
+            }
+            finally
+            {
+                Stop(app);
+            }
+        });
+    }
 }

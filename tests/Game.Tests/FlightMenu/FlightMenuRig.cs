@@ -11,10 +11,10 @@ internal sealed class FlightMenuRig
     public readonly GameFixture Game;
     public readonly List<string> Loaded = new();
 
-    public FlightMenuRig(int? cleared = null, int coins = 0, Action<GameFixture>? before = null, string scene = "Menu")
+    public FlightMenuRig(int? cleared = null, int coins = 0, Action<GameFixture>? before = null, string scene = "Menu", int width = 1920, int height = 1080)
     {
         Game = new GameFixture();
-        Game.Host.ScreenSize = new System.Numerics.Vector2(1920, 1080); // reference units are pixels
+        Game.Host.ScreenSize = new System.Numerics.Vector2(width, height); // by default reference units are pixels
         for (int n = 1; n <= FlightMenuLevels.Count; n++) Game.Host.Scenes.Register("Level" + n, h => h.CreateObject("LevelStub"));
         if (cleared.HasValue) Game.Store.SetInt(SettingsKeys.LevelsCleared, cleared.Value);
         Game.Store.SetInt(SettingsKeys.Coins, coins);
