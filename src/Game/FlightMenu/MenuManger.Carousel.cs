@@ -1,6 +1,7 @@
 using System.Globalization;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Diagnostics;
+using CityDrive.Engine.UI;
 using CityDrive.Game.FrontEnd;
 using CityDrive.Game.Persistence;
 
@@ -84,6 +85,8 @@ public sealed partial class MenuManger
             if (Model.Exists()) Model!.SetActive(false);
             if (storeMessage.Exists()) storeMessage!.Content = MissingCoinsLine(worth - coins, shown);
             othermenuopen(StoreMenu);
+            // On the keyboard, Enter must now act inside the panel, not on the covered buy button.
+            MoveKeyboardFocus(StoreMenu.Exists() ? StoreMenu!.SceneObject : null, OnKeyboard);
             return;
         }
         if (worth > 0) save.AddCoins(-worth);
@@ -98,8 +101,21 @@ public sealed partial class MenuManger
     public void CloseStore()
     {
         SoundManager.PlayClick();
+        bool keyboard = OnKeyboard; // closing drops the focus that was on the panel's button
         OtherMenu(StoreMenu);
         if (Model.Exists()) Model!.SetActive(true);
+        MoveKeyboardFocus(LockGun, keyboard);
+    }
+
+    private bool OnKeyboard => Host.GetService<UiSystem>()?.FocusVisible ?? false;
+
+    /// <summary>When the player is on the keyboard, gives focus to the first button under <paramref name="root"/>.</summary>
+    private void MoveKeyboardFocus(SceneObject? root, bool keyboard)
+    {
+        var ui = Host.GetService<UiSystem>();
+        if (ui == null || !keyboard || !root.Exists() || !root!.ActiveInHierarchy) return;
+        var first = root.GetComponentInChildren<Button>();
+        if (first != null) ui.Focus(first);
     }
 
     private static string MissingCoinsLine(int missing, SceneObject model)

@@ -68,4 +68,22 @@ public sealed class FlightMenuKeysTests
         Assert.True(rig.LockShown);
         Assert.Equal("Clear Level 3 to open Level 4", rig.Menu.levelInfo!.Content);
     }
+
+    [Fact]
+    public void On_the_keyboard_the_store_takes_the_focus_and_gives_it_back_to_the_buy_button()
+    {
+        var rig = new FlightMenuRig(cleared: 0, coins: 10);
+        rig.Menu.Next_Model();
+        var buy = rig.Menu.LockGun!.GetComponent<Button>()!;
+        rig.Host.Step();
+        rig.Ui.Focus(buy);
+        Press(rig, Key.Enter);
+        Assert.True(rig.Menu.StoreMenu!.isOpen);
+        Assert.Equal("CloseStore", rig.Ui.Focused?.Name);
+        Assert.False(rig.Menu.LoadRequested); // Enter on a button other than a level plays nothing
+
+        Press(rig, Key.Enter);
+        Assert.False(rig.Menu.StoreMenu.isOpen);
+        Assert.Same(buy, rig.Ui.Focused);
+    }
 }
