@@ -156,6 +156,13 @@ public sealed class MainMenu : PanelTransitionOwner
         Invoke(nameof(OpenPlayerSelection), fadeDuration);
     }
 
+    /// <summary>The flight game's menu, through the loading scene as play does.</summary>
+    public void FlightSchoolBtn()
+    {
+        PlayButtonSound();
+        Invoke(nameof(OpenFlightMenu), fadeDuration);
+    }
+
     /// <summary>
     /// Opens <paramref name="link"/> in the browser. Only absolute http and https addresses are
     /// handed on; returns whether the link was opened.
@@ -184,6 +191,8 @@ public sealed class MainMenu : PanelTransitionOwner
     public void ShowInt() { }
 
     private void OpenPlayerSelection() => SceneFlow.GoThroughLoading(Host, SceneNames.PlayerSelection);
+
+    private void OpenFlightMenu() => SceneFlow.GoThroughLoading(Host, SceneNames.FlightMenu);
 
     private void MarkClosing(SceneObject panel) => _closingUntil[panel] = Time.RealSinceStart + fadeDuration;
 

@@ -138,8 +138,10 @@ public static class MainMenuSceneBuilder
         var shop = Small("ShopButton", "Shop", 312, -160);
         var backgrounds = Small("BackgroundsButton", "Backgrounds", 0, -276);
         var settings = Small("SettingsButton", "Settings", 312, -276);
+        MenuKit.Button(host, "FlightSchoolButton", t, "Flight school", menu.FlightSchoolBtn, MenuKit.ButtonStyle.Secondary, 38)
+            .Rect().Place(AnchorPreset.TopLeft, new Vector2(0, -392), new Vector2(288, 88));
         var exit = Unwired(host, "ExitButton", t, "Exit", MenuKit.ButtonStyle.Quiet, 38);
-        exit.Rect().Place(AnchorPreset.TopLeft, new Vector2(0, -392), new Vector2(600, 88));
+        exit.Rect().Place(AnchorPreset.TopLeft, new Vector2(312, -392), new Vector2(288, 88));
         return new MainButtons(daily, shop, backgrounds, settings, exit);
     }
 
