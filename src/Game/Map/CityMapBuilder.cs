@@ -94,20 +94,19 @@ public static class CityMapBuilder
             .Rect().Place(AnchorPreset.TopRight, new Vector2(-60, -160), new Vector2(300, 80));
         panel.SceneObject.SetActive(false);
 
-        HudButtons(host, nav, canvas, controller);
+        HudButtons(host, nav, controller);
         return controller;
     }
 
-    /// <summary>The map button left of the HUD minimap, and the minimap itself opening the map when clicked.</summary>
-    private static void HudButtons(EngineHost host, CityNavigation nav, Transform canvas, FullscreenMapController controller)
+    /// <summary>The map button on the HUD minimap's lower edge, and the minimap itself opening the map when clicked.</summary>
+    private static void HudButtons(EngineHost host, CityNavigation nav, FullscreenMapController controller)
     {
-        var at = CityNavigationBuilder.MinimapPosition;
-        MenuKit.Button(host, "MapButton", canvas, "Map  [M]", controller.OpenFullscreenMap, MenuKit.ButtonStyle.Secondary, 30)
-            .Rect().Place(AnchorPreset.TopRight, new Vector2(at.X - CityNavigationBuilder.MinimapSize.X - 16f, at.Y), new Vector2(170, 70));
         var catcher = MenuKit.Image(host, "MinimapOpensMap", nav.Minimap.Transform, new Color(0f, 0f, 0f, 0f));
         catcher.RaycastTarget = true;
         catcher.Rect().Stretch(0);
         catcher.SceneObject.AddComponent<Button>().OnClick.AddListener(controller.OpenFullscreenMap);
+        MenuKit.Button(host, "MapButton", nav.Minimap.Transform, "Map  [M]", controller.OpenFullscreenMap, MenuKit.ButtonStyle.Secondary, 28)
+            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, -22), new Vector2(160, 54));
     }
 
     /// <summary>The player's destination: a pin on both maps and a labelled marker on screen; hidden until placed.</summary>
