@@ -70,6 +70,12 @@ public sealed class MinimapRoute : Component
     /// <summary>Changes whenever <see cref="DrawPoints"/> change, so a map redraws only then.</summary>
     public int DrawVersion { get; private set; }
 
+    /// <summary>
+    /// Changes when anything but the live start of <see cref="DrawPoints"/> changes (a new route, the
+    /// join moving on to another segment), so a map can let the start creep a fraction of a pixel.
+    /// </summary>
+    public int PathVersion { get; private set; }
+
     public bool HasDestination => PlayerDestinationLive || Destination.Exists() || _hasDestinationPoint;
 
     public Vector3 DestinationPosition =>
@@ -165,6 +171,7 @@ public sealed class MinimapRoute : Component
         _hasRoute = ok && _points.Count >= 2;
         if (!_hasRoute) _points.Clear();
         _head = 0;
+        PathVersion++;
     }
 
     /// <summary>Joins the live start to the nearest point of the route a few segments ahead of the last join.</summary>
@@ -189,6 +196,7 @@ public sealed class MinimapRoute : Component
                 bestPoint = c;
             }
         }
+        if (best != _head) PathVersion++;
         _head = best;
         _draw.Add(start);
         _draw.Add(bestPoint);
@@ -201,6 +209,7 @@ public sealed class MinimapRoute : Component
         _draw.Clear();
         _hasRoute = false;
         DrawVersion++;
+        PathVersion++;
     }
 
     private static float Flat(Vector3 d) => d.X * d.X + d.Z * d.Z;

@@ -194,6 +194,33 @@ public sealed class FullscreenMapViewTests
         Assert.True(a.Rect.XMax <= 500.5f && a.Rect.XMax > 490f, $"arrow at {a.Rect}");
     }
 
+    [Fact]
+    public void A_still_map_is_composed_again_only_once_the_routes_start_has_crept_half_a_picture_pixel()
+    {
+        var r = new Rig();
+        var player = r.Host.CreateObject("Player").Transform;
+        var route = r.Host.CreateObject("Route").AddComponent<MinimapRoute>();
+        route.StartPoint = player;
+        route.SetDestination(new Vector3(60, 0, 80));
+        r.Renderer.Route = route;
+        r.Host.Step();
+        // 64 picture pixels over 200 m: half a pixel is 1.56 m.
+        int composed = r.Renderer.ComposeCount;
+        for (int i = 1; i <= 3; i++)
+        {
+            player.Position = new Vector3(0.5f * i, 0, 0);
+            r.Host.Step();
+        }
+        Assert.Equal(composed, r.Renderer.ComposeCount);
+        player.Position = new Vector3(1.7f, 0, 0);
+        r.Host.Step();
+        Assert.Equal(composed + 1, r.Renderer.ComposeCount);
+        // A new way is drawn at once, however small the step.
+        route.SetDestination(new Vector3(-60, 0, 80));
+        r.Host.Step();
+        Assert.Equal(composed + 2, r.Renderer.ComposeCount);
+    }
+
     private static List<UiCommand> Arrows(Rig r)
     {
         var list = new List<UiCommand>();
