@@ -23,7 +23,7 @@ public static class CityMapBuilder
     public const string KeysLine = "Arrows pan · + / − zoom · Enter marks the centre · Delete clears · Esc closes";
 
     /// <summary>Side of the map square on the reference canvas.</summary>
-    public const float MapSide = 920f;
+    public const float MapSide = 900f;
 
     public static readonly Color DestinationColor = Color.FromHex(0x3AD6FF);
 
@@ -67,6 +67,11 @@ public static class CityMapBuilder
         // Zoomed right out, the whole picture fits with a margin.
         view.MaxSize = MathF.Max(span.X, span.Y) * 0.55f;
 
+        // The keyboard's mark goes where this cross is: the middle of the view.
+        var cross = new Color(1f, 1f, 1f, 0.55f);
+        MenuKit.Image(host, "CentreMarkH", frame.Transform, cross).Rect().Place(AnchorPreset.Center, Vector2.Zero, new Vector2(28, 3));
+        MenuKit.Image(host, "CentreMarkV", frame.Transform, cross).Rect().Place(AnchorPreset.Center, Vector2.Zero, new Vector2(3, 28));
+
         var title = MenuKit.Label(host, "MapTitle", panel.Transform, "City map", 56, Palette.Text, TextAlign.Left, bold: true);
         title.Rect().Place(AnchorPreset.TopLeft, new Vector2(60, -50), new Vector2(400, 80));
         var legend = MenuKit.Label(host, "MapLegend", panel.Transform, Legend, 30, Palette.Text);
@@ -89,9 +94,9 @@ public static class CityMapBuilder
         controller.cursor = Cursor(host, world);
 
         MenuKit.Button(host, "MapCloseButton", panel.Transform, "Close  [M]", controller.CloseFullscreenMap, MenuKit.ButtonStyle.Secondary, 34)
-            .Rect().Place(AnchorPreset.TopRight, new Vector2(-60, -50), new Vector2(300, 90));
+            .Rect().Place(AnchorPreset.TopRight, new Vector2(-50, -50), new Vector2(280, 90));
         MenuKit.Button(host, "MapClearButton", panel.Transform, "Clear destination", controller.ClearDestination, MenuKit.ButtonStyle.Quiet, 30)
-            .Rect().Place(AnchorPreset.TopRight, new Vector2(-60, -160), new Vector2(300, 80));
+            .Rect().Place(AnchorPreset.TopRight, new Vector2(-50, -160), new Vector2(280, 80));
         panel.SceneObject.SetActive(false);
 
         HudButtons(host, nav, controller);
