@@ -14,8 +14,11 @@ public static class BenchDrive
 {
     public const string SceneName = "Drive";
 
+    /// <summary>The same drive with the full-screen city map open over it (the game at half speed).</summary>
+    public const string MapSceneName = "DriveMap";
+
     /// <summary>The scene to load for a bench name.</summary>
-    public static string SceneFor(string name) => name == SceneName || name == BenchFly.SceneName || name == BenchPlane.SceneName ? "Gameplay" : name;
+    public static string SceneFor(string name) => name == SceneName || name == MapSceneName || name == BenchFly.SceneName || name == BenchPlane.SceneName ? "Gameplay" : name;
 
     /// <summary>Gets the player into the parked vehicle of <paramref name="volume"/>, as its enter button would; returns the live vehicle.</summary>
     public static SceneObject? Board(ControllerDetection detection, SceneObject volume)
@@ -48,5 +51,14 @@ public static class BenchDrive
         pilot.Car = car;
         pilot.PlaceOnRoad(System.Numerics.Vector3.Zero);
         return true;
+    }
+
+    /// <summary>As <see cref="Begin"/>, then opens the city map; false when the scene has no car or no map.</summary>
+    public static bool BeginWithMap(EngineHost host)
+    {
+        if (!Begin(host)) return false;
+        var map = host.FindObjectOfType<CityDrive.Game.Map.FullscreenMapController>(includeInactive: true);
+        map?.OpenFullscreenMap();
+        return map != null && map.IsOpen;
     }
 }

@@ -18,6 +18,7 @@ public static class Program
         "       bench soak [seed=1] [frames=60000]\n" +
         "       bench views <out-dir> [compare-dir] [frames=60]\n" +
         "       (scene \"Drive\": the gameplay scene with the player driving round the roads;\n" +
+        "        \"DriveMap\": the same drive with the full-screen city map open;\n" +
         "        \"Fly\": the player's helicopter circling over the city with its gun firing)";
 
     public static int Main(string[] args)

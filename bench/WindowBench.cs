@@ -77,6 +77,7 @@ public static class WindowBench
             double uploadMs = app.SceneRenderer?.LastPreloadMilliseconds ?? 0;
 
             if (scene == BenchDrive.SceneName && !BenchDrive.Begin(host)) { Console.Error.WriteLine("No car to drive in the gameplay scene."); return 2; }
+            if (scene == BenchDrive.MapSceneName && !BenchDrive.BeginWithMap(host)) { Console.Error.WriteLine("No car or no city map in the gameplay scene."); return 2; }
             if (scene == BenchFly.SceneName && !BenchFly.Begin(host, app.RunFrame)) { Console.Error.WriteLine("No helicopter to fly in the gameplay scene."); return 2; }
             if (scene == BenchPlane.SceneName && !BenchPlane.Begin(host, app.RunFrame)) { Console.Error.WriteLine("No airplane to fly in the gameplay scene."); return 2; }
             var levels = host.GetService<QualitySettings>();

@@ -62,6 +62,7 @@ public static partial class GameplaySceneBuilder
         onFoot.Detection.miminmapRoutes = nav.Route;
         BuildRespawnZones(host, world);
         TeleporterPanelBuilder.Build(host, canvas);
+        Map.CityMapBuilder.Build(host, world, nav, canvas);
         Missions.MissionsBuilder.Build(scene);
         Ambience.AmbienceBuilder.Build(scene);
 

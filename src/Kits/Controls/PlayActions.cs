@@ -42,6 +42,8 @@ public static class PlayActions
     public const string EnterExit = "EnterExit", JumpRamp = "JumpRamp", SpawnMenu = "SpawnMenu", Garage = "Garage", CheatKeypad = "CheatKeypad";
     // The radio and the frame-time readout.
     public const string RadioNext = "RadioNext", RadioToggle = "RadioToggle", FrameTimes = "FrameTimes", Notepad = "Notepad";
+    // The city map.
+    public const string CityMap = "Map";
 
     /// <summary>One row: an action and its default bindings, with what it does in a few words.</summary>
     public sealed record Definition(string Name, string Description, IReadOnlyList<Key> Keys, IReadOnlyList<GamepadButton> Buttons,
@@ -116,6 +118,7 @@ public static class PlayActions
         Row(RadioToggle, "switch the radio on or off", K(Key.O), B(), A()),
         Row(FrameTimes, "show or hide the frame times", K(Key.F3), B(), A()),
         Row(Notepad, "open or close the notepad", K(Key.N), B(), A()),
+        Row(CityMap, "open or close the city map", K(Key.M), B(GamepadButton.Select), A()),
     });
 
     /// <summary>The host's actions, made from <see cref="Defaults"/> on first use (each host has its own copy to rebind).</summary>

@@ -21,6 +21,9 @@ public sealed class MapItem : Component
     /// <summary>Turn the icon with the object's heading (vehicles, arrows); otherwise it stays upright.</summary>
     public bool RotateWithObject;
 
+    /// <summary>Found under the pointer of a full-screen map (hovered, tapped); off for the pointer's own mark.</summary>
+    public bool Pickable = true;
+
     protected override void OnActivated() => NavigationRegistry.For(Host).Add(this);
 
     protected override void OnDeactivated() => NavigationRegistry.For(Host).Remove(this);

@@ -12,7 +12,8 @@ public sealed partial class MinimapRenderer
     // What the picture was last composed for; equal values skip the work.
     private Vector2 _keyCentre;
     private float _keyHeading, _keyExtent, _keyWidth;
-    private int _keyRoute = -1, _keyMapVersion = -1;
+    private int _keyRoute = -1, _keyMapVersion = -1, _keyPath = -1, _keyRouteCount = -1;
+    private Vector2 _keyRouteStart;
     private Texture? _keyMap;
     private MinimapShape _keyShape;
     private bool _keyRouteShown;
@@ -44,7 +45,7 @@ public sealed partial class MinimapRenderer
         bool still = Vector2.DistanceSquared(_keyCentre, view.Centre) * pixelsPerMetre * pixelsPerMetre < 0.01f
             && MathF.Abs(_keyHeading - view.Heading) < 0.05f;
         if (still && _keyExtent == view.HalfExtent && _keyWidth == rect.Width
-            && ReferenceEquals(_keyMap, MapTexture) && _keyMapVersion == mapVersion && _keyRoute == routeVersion
+            && ReferenceEquals(_keyMap, MapTexture) && _keyMapVersion == mapVersion && RouteStill(route, routeVersion, pixelsPerMetre)
             && _keyRouteShown == routeShown && _keyShape == Shape)
         {
             return;
@@ -57,6 +58,13 @@ public sealed partial class MinimapRenderer
         _keyMapVersion = mapVersion;
         _keyRoute = routeVersion;
         _keyRouteShown = routeShown;
+        _keyPath = routeShown ? route!.PathVersion : -1;
+        _keyRouteCount = routeShown ? route!.DrawPoints.Count : -1;
+        if (_keyRouteCount > 0)
+        {
+            var s0 = route!.DrawPoints[0];
+            _keyRouteStart = new Vector2(s0.X, s0.Z);
+        }
         _keyShape = Shape;
         ComposeCount++;
 
@@ -74,6 +82,19 @@ public sealed partial class MinimapRenderer
             Stroke(view, points, n, half, corner, border, inner, route.RouteColor);
         }
         _picture.MarkChanged();
+    }
+
+    /// <summary>
+    /// The route as composed still stands: unchanged, or only its live start (and the join beside it)
+    /// has crept less than half a picture pixel since (a player walking under a still full-screen map).
+    /// </summary>
+    private bool RouteStill(MinimapRoute? route, int routeVersion, float pixelsPerMetre)
+    {
+        if (_keyRoute == routeVersion) return true;
+        if (route == null || routeVersion < 0 || route.PathVersion != _keyPath || route.DrawPoints.Count != _keyRouteCount || _keyRouteCount <= 0) return false;
+        var s0 = route.DrawPoints[0];
+        float dx = s0.X - _keyRouteStart.X, dz = s0.Z - _keyRouteStart.Y;
+        return (dx * dx + dz * dz) * pixelsPerMetre * pixelsPerMetre < 0.25f;
     }
 
     // Per picture pixel: shade (0..256, 256 = none) | rim blend (0..256) << 9 | alpha (0..255) << 18.

@@ -41,6 +41,12 @@ public sealed partial class MinimapRenderer : CustomGraphic
     /// <summary>The route drawn on the map, if any.</summary>
     public MinimapRoute? Route;
 
+    /// <summary>
+    /// Whose arrow to draw when the camera has no target of its own (a full-screen map is panned
+    /// freely, yet still shows where the player is).
+    /// </summary>
+    public Transform? Player;
+
     public Color PlayerColor = Color.FromHex(0xFFFFFF);
     public float PlayerIconSize = 36f;
 
@@ -64,6 +70,9 @@ public sealed partial class MinimapRenderer : CustomGraphic
     /// <summary>Where the latest draw placed the map on screen (pixels, y down).</summary>
     public RectF LastScreenRect { get; private set; }
 
+    /// <summary>Screen pixels per reference unit at the latest draw (icon sizes are in reference units).</summary>
+    public float LastPixelsPerUnit { get; private set; } = 1f;
+
     public MinimapRenderer() { RaycastTarget = false; }
 
     /// <summary>The pixel of the screen where <paramref name="world"/> appears on the map as last drawn.</summary>
@@ -77,6 +86,7 @@ public sealed partial class MinimapRenderer : CustomGraphic
     protected override void OnDraw(UiDrawList list, RectF rect, Vector2 pixelsPerUnit, float alpha)
     {
         LastScreenRect = rect;
+        LastPixelsPerUnit = pixelsPerUnit.X;
         if (!DisplayedCamera.Exists() || rect.Width < 2f || rect.Height < 2f) return;
         var camera = DisplayedCamera!;
         var view = camera.View;
@@ -92,11 +102,17 @@ public sealed partial class MinimapRenderer : CustomGraphic
         if (ShowNorth) DrawNorth(list, view, rect, unit, half, rimInset, alpha);
         if (ShowItems) DrawItems(list, view, rect, unit, half, rimInset, alpha);
 
-        if (camera.Target.Exists())
+        var player = camera.Target.Exists() ? camera.Target : Player.Exists() ? Player : null;
+        if (player != null)
         {
-            var at = view.WorldToPixel(camera.Target!.Position, rect);
-            float angle = view.IconAngle(MinimapView.HeadingOf(camera.Target));
-            DrawIcon(list, MapItemShape.Arrow, at, PlayerIconSize * unit, angle, Shade(PlayerColor, alpha));
+            float size = PlayerIconSize * unit;
+            var v = view.WorldToView(player.Position);
+            float limit = 1f - (rimInset + size * 0.5f) / half;
+            if (limit > 0f && Pin(ref v, limit, true))
+            {
+                float angle = view.IconAngle(MinimapView.HeadingOf(player));
+                DrawIcon(list, MapItemShape.Arrow, MinimapView.ViewToPixel(v, rect), size, angle, Shade(PlayerColor, alpha));
+            }
         }
     }
 

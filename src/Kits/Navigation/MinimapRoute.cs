@@ -20,6 +20,13 @@ public sealed class MinimapRoute : Component
     public Transform? Destination;
 
     /// <summary>
+    /// A destination the player chose on the map. While it is live the route leads there instead;
+    /// <see cref="Destination"/> is kept as the level or mission set it, so clearing the player's
+    /// choice brings their route back.
+    /// </summary>
+    public Transform? PlayerDestination;
+
+    /// <summary>
     /// Fills the list (already cleared) with world points from the first argument (start) to the
     /// second (destination); false when there is no way. Without a provider the route is a straight line.
     /// </summary>
@@ -63,9 +70,34 @@ public sealed class MinimapRoute : Component
     /// <summary>Changes whenever <see cref="DrawPoints"/> change, so a map redraws only then.</summary>
     public int DrawVersion { get; private set; }
 
-    public bool HasDestination => Destination.Exists() || _hasDestinationPoint;
+    /// <summary>
+    /// Changes when anything but the live start of <see cref="DrawPoints"/> changes (a new route, the
+    /// join moving on to another segment), so a map can let the start creep a fraction of a pixel.
+    /// </summary>
+    public int PathVersion { get; private set; }
 
-    public Vector3 DestinationPosition => Destination.Exists() ? Destination!.Position : _destinationPoint;
+    public bool HasDestination => PlayerDestinationLive || Destination.Exists() || _hasDestinationPoint;
+
+    public Vector3 DestinationPosition =>
+        PlayerDestinationLive ? PlayerDestination!.Position : Destination.Exists() ? Destination!.Position : _destinationPoint;
+
+    /// <summary>Whether the route leads to the player's own destination just now.</summary>
+    public bool PlayerDestinationLive => PlayerDestination.Exists() && PlayerDestination!.SceneObject.ActiveInHierarchy;
+
+    // The transform the route leads to (null for a fixed point): a change of it asks the provider again.
+    private Transform? Leading => PlayerDestinationLive ? PlayerDestination : Destination;
+
+    public void SetPlayerDestination(Transform? target)
+    {
+        PlayerDestination = target;
+        _dirty = true;
+    }
+
+    public void ClearPlayerDestination()
+    {
+        PlayerDestination = null;
+        _dirty = true;
+    }
 
     public void SetDestination(Vector3 point)
     {
@@ -109,7 +141,7 @@ public sealed class MinimapRoute : Component
         }
         var start = StartPoint!.Position;
         var end = DestinationPosition;
-        bool ask = _dirty || !_queried || !ReferenceEquals(_queriedDestination, Destination)
+        bool ask = _dirty || !_queried || !ReferenceEquals(_queriedDestination, Leading)
             || Flat(start - _queriedStart) > RecomputeDistance * RecomputeDistance
             || Vector3.DistanceSquared(end, _queriedEnd) > DestinationTolerance * DestinationTolerance;
         if (ask) Query(start, end);
@@ -122,7 +154,7 @@ public sealed class MinimapRoute : Component
         _queried = true;
         _queriedStart = start;
         _queriedEnd = end;
-        _queriedDestination = Destination;
+        _queriedDestination = Leading;
         _points.Clear();
         QueryCount++;
         bool ok;
@@ -139,6 +171,7 @@ public sealed class MinimapRoute : Component
         _hasRoute = ok && _points.Count >= 2;
         if (!_hasRoute) _points.Clear();
         _head = 0;
+        PathVersion++;
     }
 
     /// <summary>Joins the live start to the nearest point of the route a few segments ahead of the last join.</summary>
@@ -163,6 +196,7 @@ public sealed class MinimapRoute : Component
                 bestPoint = c;
             }
         }
+        if (best != _head) PathVersion++;
         _head = best;
         _draw.Add(start);
         _draw.Add(bestPoint);
@@ -175,6 +209,7 @@ public sealed class MinimapRoute : Component
         _draw.Clear();
         _hasRoute = false;
         DrawVersion++;
+        PathVersion++;
     }
 
     private static float Flat(Vector3 d) => d.X * d.X + d.Z * d.Z;
