@@ -286,6 +286,9 @@ public sealed partial class MissionManager : Component
         if (index < 0 || index >= Missions.Length) return;
         var ui = GameElements;
         currentMissionIndex = index;
+        // Each run counts its own jumps and knocked obstacles.
+        ui.airTime = 0;
+        ui.ObstacleCrash = 0;
         var m = Missions[index];
         // A new run: the last one's verdict and its panels are gone.
         missionConcluded = false;
@@ -317,6 +320,23 @@ public sealed partial class MissionManager : Component
         _state = State.Running;
         RefreshMarkers();
         ActivePlayer();
+    }
+
+    /// <summary>Stunt counters paid with the reward; each tops out where the panel's row still reads.</summary>
+    public const int MaxStunts = 99;
+
+    /// <summary>A jump of the running mission (the stunt counter); nothing outside a run.</summary>
+    public void CountAirTime()
+    {
+        if (_state != State.Running || missionConcluded) return;
+        GameElements.airTime = Math.Min(GameElements.airTime + 1, MaxStunts);
+    }
+
+    /// <summary>An obstacle knocked during the running mission; nothing outside a run.</summary>
+    public void CountObstacle()
+    {
+        if (_state != State.Running || missionConcluded) return;
+        GameElements.ObstacleCrash = Math.Min(GameElements.ObstacleCrash + 1, MaxStunts);
     }
 
     // ---- countdown -------------------------------------------------------------------------------

@@ -41,6 +41,10 @@ public static class MissionsBuilder
         manager.SpawnPoint = home;
 
         var follow = scene.Detection.playerFollow;
+        var routes = new CityNavigationRoutes(scene.World.Layout);
+        var path = new List<Vector3>();
+        var obstacles = new ObstacleLooks();
+        managerObject.AddComponent<MissionStunts>().manager = manager;
         var missions = new MissionManager.MissionData[rows.Count];
         for (int i = 0; i < rows.Count; i++)
         {
@@ -48,14 +52,18 @@ public static class MissionsBuilder
             Place(places, row.Spawn, row.Id, out var spawnAt, out float spawnYaw);
             Place(places, row.Marker, row.Id, out var markerAt, out _);
             Place(places, row.Goal, row.Id, out var goalAt, out _);
-            // A place with no heading of its own faces the goal.
+            path.Clear();
+            bool routed = routes.Find(spawnAt, goalAt, path) && path.Count > 1;
+            // A place with no heading of its own faces the way the route sets off, not the goal across
+            // the blocks.
             if (!row.Spawn.Contains('.') || row.Spawn.StartsWith("Node.", StringComparison.Ordinal) || row.Spawn.StartsWith("Corner.", StringComparison.Ordinal))
-                spawnYaw = YawTowards(spawnAt, goalAt);
+                spawnYaw = YawTowards(spawnAt, routed ? PointAlong(path, StartHeadingMetres) : goalAt);
 
             var spawn = host.CreateObject("Spawn " + row.Id, root.Transform).Transform;
             spawn.SetPositionAndRotation(spawnAt + new Vector3(0f, 0.5f, 0f), CityLayout.YawRotation(spawnYaw));
             var goal = BuildGoal(host, root.Transform, row, goalAt, looks, follow, manager, scene.Navigation.Route);
             var marker = BuildMarker(host, root.Transform, row, markerAt, looks, manager);
+            if (routed) BuildObstacles(host, goal.Transform, scene.World.Layout, path, obstacles, manager);
 
             missions[i] = new MissionManager.MissionData
             {
@@ -179,6 +187,73 @@ public static class MissionsBuilder
     {
         if (!places.TryFind(place, out at, out yaw))
             throw new InvalidOperationException("Mission '" + id + "': the city has no place '" + place + "'.");
+    }
+
+    /// <summary>How far along the route the start faces.</summary>
+    private const float StartHeadingMetres = 20f;
+
+    /// <summary>Where along each route a stack of boxes waits to be knocked over for the stunt bonus.</summary>
+    private static readonly float[] ObstacleFractions = { 0.35f, 0.7f };
+
+    /// <summary>The point <paramref name="metres"/> along <paramref name="path"/> (its end when shorter).</summary>
+    private static Vector3 PointAlong(List<Vector3> path, float metres)
+    {
+        for (int i = 1; i < path.Count; i++)
+        {
+            float step = Vector3.Distance(path[i - 1], path[i]);
+            if (step >= metres && step > 0f) return path[i - 1] + (path[i] - path[i - 1]) * (metres / step);
+            metres -= step;
+        }
+        return path[^1];
+    }
+
+    private static float Length(List<Vector3> path)
+    {
+        float length = 0f;
+        for (int i = 1; i < path.Count; i++) length += Vector3.Distance(path[i - 1], path[i]);
+        return length;
+    }
+
+    /// <summary>
+    /// Light boxes stacked on the road the mission takes, under its goal so they show only with the
+    /// mission; a car bursts through them without losing much speed.
+    /// </summary>
+    private static void BuildObstacles(EngineHost host, Transform goal, CityLayout layout, List<Vector3> path, ObstacleLooks looks, MissionManager manager)
+    {
+        float length = Length(path);
+        for (int k = 0; k < ObstacleFractions.Length; k++)
+        {
+            var at = PointAlong(path, length * ObstacleFractions[k]);
+            if (!layout.TryGetGroundHeight(at.X, at.Z, out float ground)) continue;
+            for (int b = 0; b < 3; b++)
+            {
+                var box = host.CreateObject("Obstacle " + k + "." + b, goal);
+                box.Layer = CityLayers.Default;
+                // Two side by side and one on top.
+                var offset = b < 2 ? new Vector3(b == 0 ? -0.55f : 0.55f, 0.5f, 0f) : new Vector3(0f, 1.5f, 0f);
+                box.Transform.Position = new Vector3(at.X, ground, at.Z) + offset;
+                var look = box.AddComponent<MeshRenderer>();
+                look.Mesh = looks.Mesh;
+                look.Material = looks.Material;
+                box.AddComponent<BoxCollider>().Size = Vector3.One;
+                box.AddComponent<Rigidbody>().Mass = 12f;
+                box.AddComponent<MissionObstacle>().manager = manager;
+            }
+        }
+    }
+
+    /// <summary>The obstacles' box, made once per build.</summary>
+    private sealed class ObstacleLooks
+    {
+        public readonly Mesh Mesh;
+        public readonly Material Material = new("Obstacle box", new Color(0.86f, 0.62f, 0.34f, 1f));
+
+        public ObstacleLooks()
+        {
+            var mesh = new MeshBuilder { Color = Color32.White };
+            mesh.AddBox(Vector3.Zero, Vector3.One);
+            Mesh = mesh.ToMesh("Obstacle box");
+        }
     }
 
     private static float YawTowards(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;

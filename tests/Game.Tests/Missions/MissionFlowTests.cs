@@ -160,4 +160,47 @@ public sealed class MissionFlowTests
         m.OnMissionFailed();
         Assert.Equal(CityDrive.Kits.Car.CarController.BalancedPreset, car.BehaviorPreset);
     }
+
+    [Fact]
+    public void A_jump_and_a_knocked_box_stack_count_once_each_for_the_run_and_the_next_run_starts_from_nothing()
+    {
+        var f = new GameFixture().OnFootInTheCity();
+        var m = MissionManager.Instance!;
+        var player = ControllerDetection.Instance!;
+        player.Transform.Position = m.Missions[0].Marker!.Transform.Position;
+        f.Host.Step(10);
+        Press(f, Key.Enter);
+        Assert.True(m.IsRunning);
+        var car = player.obj1!;
+        var body = car.GetComponent<CityDrive.Engine.Physics.Rigidbody>()!;
+        f.Host.Advance(1f);
+        Assert.Equal(0, m.GameElements.airTime);
+
+        // A drop from eight metres is well over the time a jump needs.
+        body.Position += new Vector3(0f, 8f, 0f);
+        f.Host.Advance(3f);
+        Assert.Equal(1, m.GameElements.airTime);
+
+        var boxes = m.Missions[0].MissionObject!.GetComponentsInChildren<MissionObstacle>();
+        Assert.Equal(6, boxes.Count);
+        var box = boxes[0].Transform.Position;
+        body.Position = box + new Vector3(0f, 0.4f, -6f);
+        body.Rotation = System.Numerics.Quaternion.Identity;
+        body.Velocity = new Vector3(0f, 0f, 12f);
+        f.Host.Advance(1.5f);
+        Assert.InRange(m.GameElements.ObstacleCrash, 1, 3);
+        int knocked = m.GameElements.ObstacleCrash;
+        body.Position = box + new Vector3(0f, 0.4f, -6f);
+        body.Velocity = new Vector3(0f, 0f, 12f);
+        f.Host.Advance(1.5f);
+        Assert.True(m.GameElements.ObstacleCrash <= 3, "a box pays once per run");
+        Assert.True(m.GameElements.ObstacleCrash >= knocked);
+
+        m.OnMissionFailed();
+        m.NextMisson();
+        Assert.True(m.IsRunning);
+        Assert.Equal(0, m.GameElements.airTime);
+        Assert.Equal(0, m.GameElements.ObstacleCrash);
+        Assert.True(Vector3.Distance(box, boxes[0].Transform.Position) < 0.05f, "the boxes stand where they began");
+    }
 }

@@ -64,9 +64,11 @@ public sealed class MissionManagerTests
     public void A_completion_pays_the_total_once_and_the_triple_three_times_in_all(bool triple, int paid)
     {
         var s = new MissionScene(Mission(seconds: 60), Mission(seconds: 60));
-        s.Manager.GameElements.airTime = 2;
-        s.Manager.GameElements.ObstacleCrash = 1;
         s.Accept();
+        // Two jumps and one knocked obstacle in this run.
+        s.Manager.CountAirTime();
+        s.Manager.CountAirTime();
+        s.Manager.CountObstacle();
         s.Manager.missionTime = 20.4f;
         s.Manager.CompleteMission();
         Assert.Equal(150, s.Coins);
