@@ -5,8 +5,8 @@ namespace CityDrive.Engine.Input;
 
 /// <summary>
 /// The host's named actions of play. Gameplay input reads through it, so while a text field is being
-/// typed in no action is held or pressed (typing a code must not drive, walk or open panels), and a
-/// rebinding changes one table. The actions themselves and their default bindings are the game's;
+/// typed in, or an overlay has the controls, no action is held or pressed (typing a code must not
+/// drive, walk or open panels), and a rebinding changes one table. The actions themselves and their default bindings are the game's;
 /// this is only the lookup and the gate.
 /// </summary>
 public sealed class ActionMap
@@ -47,8 +47,28 @@ public sealed class ActionMap
 
     public InputAction? Find(string name) => _actions.TryGetValue(name, out var a) ? a : null;
 
-    /// <summary>True while a text field has the keyboard: every action reads as released.</summary>
-    public bool Suspended
+    private object? _owner;
+
+    /// <summary>True while a text field has the keyboard or an overlay has the controls: every action reads as released.</summary>
+    public bool Suspended => _owner != null || TextInputActive;
+
+    /// <summary>The overlay that has the controls to itself (a full-screen map, say), or null.</summary>
+    public object? Owner => _owner;
+
+    /// <summary>
+    /// Gives the controls to <paramref name="owner"/>: until it gives them back, every other reader
+    /// sees every action released (the car behind a full-screen map does not drive), and the owner
+    /// reads through the overloads that name it.
+    /// </summary>
+    public void Take(object owner) => _owner = owner;
+
+    /// <summary>Hands the controls back; nothing when <paramref name="owner"/> does not hold them.</summary>
+    public void Give(object owner)
+    {
+        if (ReferenceEquals(_owner, owner)) _owner = null;
+    }
+
+    private bool TextInputActive
     {
         get
         {
@@ -57,9 +77,17 @@ public sealed class ActionMap
         }
     }
 
+    private bool SuspendedFor(object reader) => (_owner != null && !ReferenceEquals(_owner, reader)) || TextInputActive;
+
     public bool IsHeld(InputAction? action) => action != null && !Suspended && action.IsHeld(_host.Input);
 
     public bool WasPressed(InputAction? action) => action != null && !Suspended && action.WasPressed(_host.Input);
+
+    /// <summary>As <see cref="IsHeld(InputAction?)"/> for <paramref name="reader"/>, which reads even while it has the controls.</summary>
+    public bool IsHeld(InputAction? action, object reader) => action != null && !SuspendedFor(reader) && action.IsHeld(_host.Input);
+
+    /// <summary>As <see cref="WasPressed(InputAction?)"/> for <paramref name="reader"/>, which reads even while it has the controls.</summary>
+    public bool WasPressed(InputAction? action, object reader) => action != null && !SuspendedFor(reader) && action.WasPressed(_host.Input);
 
     public float Value(InputAction? action) => action == null || Suspended ? 0f : action.Value(_host.Input);
 

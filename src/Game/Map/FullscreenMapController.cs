@@ -102,6 +102,7 @@ public sealed class FullscreenMapController : Component, IMapViewListener, IEsca
 
     protected override void OnDeactivated()
     {
+        _map?.Give(this);
         // A marker routine stopped with its object must not leave a tap counted: the next tap would start none.
         clicksToCreateMarkInMinimap = 0;
     }
@@ -129,6 +130,8 @@ public sealed class FullscreenMapController : Component, IMapViewListener, IEsca
         SoundManager.PlayClick();
         registry.MapItemSizeMultiplier = OpenItemSizeMultiplier;
         if (cursor.Exists()) cursor!.SceneObject.SetActive(true);
+        // The arrows pan the map, Enter marks it: nothing behind it drives, walks or accepts meanwhile.
+        _map?.Take(this);
         CentreOnPlayer();
     }
 
@@ -158,6 +161,7 @@ public sealed class FullscreenMapController : Component, IMapViewListener, IEsca
             store.SetInt(SettingsKeys.InterstitialAdLoadDelay, 5);
         }
         SoundManager.PlayClick();
+        _map?.Give(this);
         fullScreenMapObj?.SetActive(false);
         if (playerMinimapCamera.Exists()) playerMinimapCamera!.SceneObject.SetActive(false);
         if (beforeFullscreenGlobalSizeMultiplier >= 0f) NavigationRegistry.For(Host).MapItemSizeMultiplier = beforeFullscreenGlobalSizeMultiplier;
@@ -218,22 +222,22 @@ public sealed class FullscreenMapController : Component, IMapViewListener, IEsca
             CloseFullscreenMapOnMission();
             return;
         }
-        if (Input.BackPressed || _map.WasPressed(_toggle))
+        if (Input.BackPressed || _map.WasPressed(_toggle, this))
         {
             CloseFullscreenMap();
             return;
         }
         SyncView();
-        if (_map.WasPressed(_clear)) ClearDestination();
+        if (_map.WasPressed(_clear, this)) ClearDestination();
         if (view == null) return;
-        if (_map.WasPressed(_mark)) PlaceMarker(Ground(view.Centre));
+        if (_map.WasPressed(_mark, this)) PlaceMarker(Ground(view.Centre));
         float dt = Time.UnscaledDeltaTime;
         float step = keyPanRate * view.Size * dt;
-        float dx = (_map.IsHeld(_right) ? 1f : 0f) - (_map.IsHeld(_left) ? 1f : 0f);
-        float dz = (_map.IsHeld(_up) ? 1f : 0f) - (_map.IsHeld(_down) ? 1f : 0f);
+        float dx = (_map.IsHeld(_right, this) ? 1f : 0f) - (_map.IsHeld(_left, this) ? 1f : 0f);
+        float dz = (_map.IsHeld(_up, this) ? 1f : 0f) - (_map.IsHeld(_down, this) ? 1f : 0f);
         if (dx != 0f || dz != 0f) view.PanBy(dx * step, dz * step);
-        if (_map.WasPressed(_zoomIn)) view.SetSize(view.Size / keyZoomStep);
-        if (_map.WasPressed(_zoomOut)) view.SetSize(view.Size * keyZoomStep);
+        if (_map.WasPressed(_zoomIn, this)) view.SetSize(view.Size / keyZoomStep);
+        if (_map.WasPressed(_zoomOut, this)) view.SetSize(view.Size * keyZoomStep);
     }
 
     private static Vector3 Ground(Vector3 p) => new(p.X, 0f, p.Z);

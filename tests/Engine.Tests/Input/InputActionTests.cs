@@ -65,4 +65,28 @@ public sealed class InputActionTests
         Assert.Equal(label, action.KeyLabel);
         Assert.NotEqual(before, action.Version);
     }
+
+    [Fact]
+    public void An_overlay_that_takes_the_controls_reads_them_alone_until_it_gives_them_back()
+    {
+        var host = new EngineHost();
+        var input = new ScriptedInput();
+        host.InputSource = input;
+        var map = ActionMap.For(host);
+        var go = map.Add(new InputAction("Go", new[] { Key.W }));
+        var overlay = new object();
+        input.KeyDown(Key.W);
+        host.Step();
+        Assert.True(map.IsHeld(go));
+
+        map.Take(overlay);
+        Assert.False(map.IsHeld(go));
+        Assert.True(map.IsHeld(go, overlay));
+        Assert.False(map.IsHeld(go, new object()));
+        map.Give(new object());
+        Assert.Same(overlay, map.Owner);
+        map.Give(overlay);
+        Assert.True(map.IsHeld(go));
+        Assert.Null(map.Owner);
+    }
 }

@@ -70,4 +70,29 @@ public sealed class CityMapFlowTests
         Assert.False(map.IsOpen);
         Assert.Equal(1f, NavigationRegistry.For(f.Host).MapItemSizeMultiplier);
     }
+
+    [Fact]
+    public void While_the_map_is_open_the_arrows_pan_it_and_the_player_behind_it_stays_put()
+    {
+        var f = new GameFixture().OnFootInTheCity();
+        var map = f.Find<FullscreenMapController>();
+        var player = CityDrive.Game.OpenWorld.ControllerDetection.Instance!.Transform;
+        Press(f, Key.M);
+        Assert.True(map.IsOpen);
+        var centre = map.view!.Centre;
+        var stood = player.Position;
+        f.Input.KeyDown(Key.Up);
+        f.Host.Advance(1f);
+        f.Input.KeyUp(Key.Up);
+        f.Host.Step();
+        Assert.True(map.view.Centre.Z > centre.Z + 1f, "Up pans the map north");
+        Assert.True(Vector3.Distance(stood, player.Position) < 0.2f, "the player does not walk behind the map");
+
+        Press(f, Key.M);
+        Assert.False(map.IsOpen);
+        f.Input.KeyDown(Key.Up);
+        f.Host.Advance(1f);
+        f.Input.KeyUp(Key.Up);
+        Assert.True(Vector3.Distance(stood, player.Position) > 1f, "with the map shut Up walks again");
+    }
 }
