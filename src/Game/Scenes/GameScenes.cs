@@ -18,5 +18,6 @@ public static class GameScenes
         host.Scenes.Register(SceneNames.LevelSelection, Menus.LevelSelectionSceneBuilder.Build);
         host.Scenes.Register(SceneNames.Gameplay, GameplaySceneBuilder.Build);
         host.Scenes.Register(SceneNames.FakeLoading, FakeLoadingSceneBuilder.Build);
+        FlightLevels.FlightLevelScenes.Register(host);
     }
 }
