@@ -17,6 +17,8 @@ internal sealed class LevelRig
 {
     public LevelRig(int level = 1, GameFixture? game = null)
     {
+        // The flight statics outlive a host; a first scene of a new host does not clear them.
+        FlightSignals.ResetAll();
         Game = game ?? new GameFixture();
         if (!Host.Scenes.Contains(FlightSceneNames.Menu)) Host.Scenes.Register(FlightSceneNames.Menu, _ => { });
         Load(level);
@@ -25,17 +27,17 @@ internal sealed class LevelRig
     public GameFixture Game { get; }
     public EngineHost Host => Game.Host;
     public ScriptedInput Input => Game.Input;
-    public FlightLevelRow Row { get; private set; } = FlightLevelTable.Level(1);
+    /// <summary>The row of the level being played.</summary>
+    public FlightLevelRow Row => FlightLevelTable.Level(FlightSceneNames.NumberOf(Game.Scene));
     public GameplayControl Flow => GameplayControl.For(Host)!;
     public AirplaneControl? Plane => AirplaneControl.For(Host);
     public TutorialScript? Tutorial => Host.FindObjectOfType<TutorialScript>();
     public int Cleared => SaveData.Store.GetInt(SettingsKeys.LevelsCleared, 0);
-    public Menu Panel(string name) => Host.Find(name)!.GetComponent<Menu>()!;
+    public Menu Panel(string name) => Host.FindObjectsOfType<Menu>(includeInactive: true).Single(m => m.Name == name);
 
     public void Load(int level)
     {
-        Row = FlightLevelTable.Level(level);
-        Game.Load(Row.SceneName);
+        Game.Load(FlightSceneNames.Level(level));
         Host.Step(2);
     }
 
