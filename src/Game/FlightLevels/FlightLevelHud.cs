@@ -200,7 +200,7 @@ public static class FlightLevelHud
         var tutorial = o.AddComponent<TutorialScript>();
         tutorial.canvas = hud.Canvas;
         tutorial.pauseButton = pause;
-        tutorial.landingButton = hud.Land.GetComponentInChildren<Button>();
+        tutorial.landingButton = hud.Land.GetComponent<Button>();
 
         tutorial.speedometerAnim = Glow(host, canvas, "SpeedometerGlow", AnchorPreset.Bottom, new Vector2(0, 6), new Vector2(545, 116));
         tutorial.leftAnim = Glow(host, canvas, "TurnLeftGlow", AnchorPreset.BottomRight, new Vector2(-450, 40), new Vector2(190, 190));
