@@ -64,7 +64,7 @@ public static class FlightLevelHud
         // The level number and, on a clock, the time left; the rings passed below them.
         var info = MenuKit.Image(host, "LevelChip", canvas, Palette.Night.WithAlpha(0.8f));
         info.CornerRadius = 24f;
-        info.Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(300, 96));
+        info.Rect().Place(AnchorPreset.TopRight, new Vector2(-40, -40), new Vector2(row.Timed ? 300 : 180, 96));
         MenuKit.Label(host, "Level", info.Transform, "LEVEL " + row.Number.ToString(CultureInfo.InvariantCulture), 30, Palette.TextMuted, TextAlign.Left, bold: true)
             .Rect().Place(AnchorPreset.Left, new Vector2(22, 0), new Vector2(140, 40));
         var timer = MenuKit.Label(host, "Timer", info.Transform, "00:00", 48, Palette.Text, TextAlign.Right, bold: true);

@@ -133,6 +133,7 @@ public sealed class TutorialScript : Component
 
     public void sliderTutorial()
     {
+        if (LevelOver) return;
         sliderTut = true;
         _sliderAtOpen = canvas?.slider?.Value ?? 0f;
         Show(_sliderText);
@@ -143,6 +144,7 @@ public sealed class TutorialScript : Component
 
     public void SpeedometerTutorial()
     {
+        if (LevelOver) return;
         speedometerTut = true;
         Show(_speedometerText);
         speedometerAnim?.SetBool(OnParameter, true);
@@ -154,6 +156,7 @@ public sealed class TutorialScript : Component
 
     public void RightLeftTutorial()
     {
+        if (LevelOver) return;
         rightLeftTut = true;
         Show(_rightLeftText);
         rightAnim?.SetBool(OnParameter, true);
@@ -162,7 +165,13 @@ public sealed class TutorialScript : Component
         Freeze();
     }
 
-    public void LandingTutorial() => OpenLandingStep(_landingText);
+    public void LandingTutorial()
+    {
+        if (!LevelOver) OpenLandingStep(_landingText);
+    }
+
+    // A step never opens over a finished level: its freeze and panel come instead.
+    private bool LevelOver => GameplayControl.For(Host)?.Finished == true;
 
     /// <summary>The braking step, on the first touchdown at "Airport2" of the first level.</summary>
     public void StoppingTutorial() => OpenLandingStep(_stoppingText);
