@@ -95,6 +95,8 @@ public sealed partial class GameplayControl
     protected override void OnDestroyed()
     {
         Listen(false);
+        // A level left frozen (paused, over or cleared) does not hand its frozen clock to the next scene.
+        Time.TimeScale = 1f;
         if (PerHost.TryGetValue(Host, out var g) && g == this) PerHost.Remove(Host);
     }
 
