@@ -60,7 +60,7 @@ public static class FlightLevelTable
     /// <summary>Share of a level's clock that its course may take at the judged pace.</summary>
     public const float ClockShare = 0.85f;
 
-    private sealed record Spec(int Number, string Objective, int Rings, float Distance, float Turn, float Lift);
+    private sealed record Plan(int Number, string Objective, int Rings, float Distance, float Turn, float Lift);
 
     private const string RescueBoat = "Rescue mission - Rescue the man on a boat";
     private const string Checkpoints = "Go through all the checkpoints to reach your destination in ";
@@ -70,7 +70,7 @@ public static class FlightLevelTable
 
     // Distance: metres of course from the first point to the last ring's leg; Turn: degrees the course
     // bends in all; Lift: how much the rings' heights vary, metres.
-    private static readonly Spec[] Specs =
+    private static readonly Plan[] Plans =
     {
         new(1, "Training - Take off and landing", 0, 700f, 0f, 0f),
         new(2, "Training - Take off and land carefully", 0, 1000f, 25f, 0f),
@@ -272,17 +272,17 @@ public static class FlightLevelTable
 
     private static ImmutableArray<FlightLevelRow> Build()
     {
-        var rows = ImmutableArray.CreateBuilder<FlightLevelRow>(Specs.Length);
-        foreach (var spec in Specs) rows.Add(LayOut(spec));
+        var rows = ImmutableArray.CreateBuilder<FlightLevelRow>(Plans.Length);
+        foreach (var plan in Plans) rows.Add(LayOut(plan));
         return rows.MoveToImmutable();
     }
 
-    private static FlightLevelRow LayOut(Spec spec)
+    private static FlightLevelRow LayOut(Plan plan)
     {
-        int seconds = SecondsIn(spec.Objective);
-        bool rescue = spec.Objective.Contains("rescue", StringComparison.OrdinalIgnoreCase);
-        float distance = spec.Distance, turn = spec.Turn;
-        FlightLevelRow row = Place(spec, distance, turn, rescue, seconds);
+        int seconds = SecondsIn(plan.Objective);
+        bool rescue = plan.Objective.Contains("rescue", StringComparison.OrdinalIgnoreCase);
+        float distance = plan.Distance, turn = plan.Turn;
+        FlightLevelRow row = Place(plan, distance, turn, rescue, seconds);
         // A course too long for its clock is shortened until the clock leaves its margin; one that
         // bends back onto its start island is bent less.
         for (int i = 0; i < 60; i++)
@@ -291,31 +291,31 @@ public static class FlightLevelTable
             else if (row.Islands.Length > 1 && row.Islands[1].Airport != null
                 && Vector2.Distance(row.Islands[0].Center, row.Islands[1].Center) < row.Islands[0].Reach + row.Islands[1].Reach + 200f) turn *= 0.9f;
             else break;
-            row = Place(spec, distance, turn, rescue, seconds);
+            row = Place(plan, distance, turn, rescue, seconds);
         }
         return row;
     }
 
-    private static FlightLevelRow Place(Spec spec, float distance, float turn, bool rescue, int seconds)
+    private static FlightLevelRow Place(Plan plan, float distance, float turn, bool rescue, int seconds)
     {
-        var random = new Lcg((uint)(spec.Number * 7919 + 101));
-        float heading = (spec.Number * 47) % 360;
+        var random = new Lcg((uint)(plan.Number * 7919 + 101));
+        float heading = (plan.Number * 47) % 360;
         var home = new FlightIsland(Vector2.Zero, new Vector2(AirportWidth, AirportLength), heading, Airport1);
         var islands = new List<FlightIsland> { home };
 
         // The course: straight out of the climb, then evenly bent legs, rings at the ends of all but the last.
-        int legs = spec.Rings + 1;
+        int legs = plan.Rings + 1;
         float leg = distance / legs;
         float turnPerLeg = MathF.Min(turn / legs, 0.8f * TurnRate * leg / CruiseSpeed) * (random.Next(2) == 0 ? 1f : -1f);
         var point = home.Center + home.Along * (AirportLength * 0.5f + Climbout);
         float h = heading;
-        var rings = ImmutableArray.CreateBuilder<Vector3>(spec.Rings);
+        var rings = ImmutableArray.CreateBuilder<Vector3>(plan.Rings);
         float height = 70f;
-        for (int i = 0; i < spec.Rings; i++)
+        for (int i = 0; i < plan.Rings; i++)
         {
             h += turnPerLeg;
             point += Direction(h) * leg;
-            float reach = i == 0 ? spec.Lift : MathF.Min(spec.Lift, 0.8f * MaxSlope * leg);
+            float reach = i == 0 ? plan.Lift : MathF.Min(plan.Lift, 0.8f * MaxSlope * leg);
             height = Math.Clamp(height + (random.NextFloat() * 2f - 1f) * reach, MinRingHeight + 5f, MaxRingHeight - 10f);
             rings.Add(new Vector3(point.X, height, point.Y));
         }
@@ -338,7 +338,7 @@ public static class FlightLevelTable
             : new Vector3(point.X - Direction(h).X * Approach, ApproachHeight, point.Y - Direction(h).Y * Approach));
 
         // Scenery: small islands off the course, never on it, never on each other.
-        int scenery = 2 + spec.Number % 4;
+        int scenery = 2 + plan.Number % 4;
         var course = new List<Vector2> { home.Center };
         foreach (var r in rings) course.Add(new Vector2(r.X, r.Z));
         course.Add(point);
@@ -357,7 +357,7 @@ public static class FlightLevelTable
             i++;
         }
 
-        return new FlightLevelRow(spec.Number, spec.Objective, seconds > 0, seconds, rescue, spec.Rings, rings.MoveToImmutable(),
+        return new FlightLevelRow(plan.Number, plan.Objective, seconds > 0, seconds, rescue, plan.Rings, rings.MoveToImmutable(),
             islands.ToImmutableArray(), home.RunwayStart, heading, boat);
     }
 

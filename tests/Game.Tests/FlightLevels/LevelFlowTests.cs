@@ -64,6 +64,11 @@ public sealed class LevelFlowTests
         Assert.True(rig.Panel("LevelClearPanel").IsOpen);
         Assert.False(rig.Panel("GameOverPanel").IsOpen);
         Assert.Contains("Time left", rig.Flow.levelClearDetailsText!.Content);
+        // A cleared level stays frozen whatever asks it to go on.
+        rig.Flow.Resume();
+        rig.Game.Find<gamplaymanager>().Resume(null);
+        rig.Run(0.5f);
+        Assert.Equal(GameplayControl.FrozenScale, rig.Host.Time.TimeScale);
     }
 
     [Fact]
