@@ -47,12 +47,12 @@ public static class FlightLevelTable
     /// <summary>A leg of the course turns at most this much from the one before.</summary>
     public const float MaxTurnPerLeg = 60f;
     /// <summary>
-    /// Degrees a second of a comfortable turn (the airplane manages 25): a leg turns no more than this
-    /// over the seconds it takes at cruise.
+    /// Degrees a second a course may bend: the nose turns up to 25 a second, but the flight path follows
+    /// it only a third of the difference a second, so a leg turns no more than this over its seconds at cruise.
     /// </summary>
-    public const float TurnRate = 15f;
-    /// <summary>A leg climbs or descends at most this much per metre (a gentle 17°, the nose goes to 25°).</summary>
-    public const float MaxSlope = 0.3f;
+    public const float TurnRate = 4f;
+    /// <summary>A leg climbs or descends at most this much per metre (about 11°; the nose goes to 25°, the path follows it slowly).</summary>
+    public const float MaxSlope = 0.2f;
     public const float MinLeg = 100f;
 
     /// <summary>What a clock is judged against: a take-off run, a cruise well under top speed, and the landing roll.</summary>
@@ -313,7 +313,8 @@ public static class FlightLevelTable
         float height = 70f;
         for (int i = 0; i < plan.Rings; i++)
         {
-            h += turnPerLeg;
+            // The first ring straight ahead of the climb, the others each a bend further on.
+            if (i > 0) h += turnPerLeg;
             point += Direction(h) * leg;
             float reach = i == 0 ? plan.Lift : MathF.Min(plan.Lift, 0.8f * MaxSlope * leg);
             height = Math.Clamp(height + (random.NextFloat() * 2f - 1f) * reach, MinRingHeight + 5f, MaxRingHeight - 10f);
