@@ -20,6 +20,9 @@ public sealed class AirportDetection : Component
         _colliders = new List<int>();
     }
 
+    /// <summary><paramref name="plane"/> is inside the volume now.</summary>
+    public bool Holds(AirplaneControl plane) => _planes.Contains(plane);
+
     protected override void OnTriggerEnter(Collider other)
     {
         var plane = PlaneOf(other);

@@ -19,5 +19,6 @@ public static class GameScenes
         host.Scenes.Register(SceneNames.Gameplay, GameplaySceneBuilder.Build);
         host.Scenes.Register(SceneNames.FakeLoading, FakeLoadingSceneBuilder.Build);
         host.Scenes.Register(SceneNames.FlightMenu, CityDrive.Game.FlightMenu.FlightMenuSceneBuilder.Build);
+        FlightLevels.FlightLevelScenes.Register(host);
     }
 }
