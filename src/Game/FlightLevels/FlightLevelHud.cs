@@ -167,6 +167,12 @@ public static class FlightLevelHud
         back.RaycastTarget = true;
         MenuKit.Label(host, "Text", back.Transform, "Loading…", 64, Palette.Text, bold: true)
             .Rect().Place(AnchorPreset.Center, Vector2.Zero, new Vector2(900, 100));
+        // The percentage of the load the panel's buttons started (restart, next, menu).
+        var percent = MenuKit.Label(host, "Percent", back.Transform, "0%", 40, Palette.Coin, bold: true);
+        percent.Rect().Place(AnchorPreset.Center, new Vector2(0, -90), new Vector2(400, 60));
+        var label = back.SceneObject.AddComponent<FlightMenu.LoadingPercentage2>();
+        label._MyText = percent;
+        label.load = () => gamplaymanager.async1;
         var menu = back.SceneObject.AddComponent<Menu>();
         back.SceneObject.AddComponent<Menu1>();
         back.SceneObject.SetActive(false);

@@ -10,7 +10,7 @@ namespace CityDrive.Game.FlightMenu;
 public static class FlightMenuLevels
 {
     /// <summary>Levels in the flight game.</summary>
-    public const int Count = 30;
+    public const int Count = FlightLevels.FlightLevelTable.Count;
 
     /// <summary>Level buttons on one page of the grid: two rows of five.</summary>
     public const int PerPage = 10;

@@ -15,7 +15,9 @@ internal sealed class FlightMenuRig
     {
         Game = new GameFixture();
         Game.Host.ScreenSize = new System.Numerics.Vector2(width, height); // by default reference units are pixels
-        for (int n = 1; n <= FlightMenuLevels.Count; n++) Game.Host.Scenes.Register("Level" + n, h => h.CreateObject("LevelStub"));
+        // The game's own level scenes are in the build; a stand-in only where one is missing.
+        for (int n = 1; n <= FlightMenuLevels.Count; n++)
+            if (!Game.Host.Scenes.Contains("Level" + n)) Game.Host.Scenes.Register("Level" + n, h => h.CreateObject("LevelStub"));
         if (cleared.HasValue) Game.Store.SetInt(SettingsKeys.LevelsCleared, cleared.Value);
         Game.Store.SetInt(SettingsKeys.Coins, coins);
         before?.Invoke(Game);
