@@ -30,6 +30,12 @@ public sealed class RenderSettings
     /// <summary>The light the sky's sun disc follows; null picks the strongest active light.</summary>
     public Light? Sun { get; set; }
 
+    /// <summary>
+    /// After dark: materials with a <see cref="Material.GlowColor"/> light some of their windows.
+    /// Costs a little on every textured pixel, so it is off by day.
+    /// </summary>
+    public bool NightLights { get; set; }
+
     /// <summary>Fog amount 0..1 at <paramref name="distance"/>, as the shader computes it.</summary>
     public float FogFactor(float distance)
     {

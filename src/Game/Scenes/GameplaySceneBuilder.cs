@@ -64,6 +64,7 @@ public static partial class GameplaySceneBuilder
         TeleporterPanelBuilder.Build(host, canvas);
         Missions.MissionsBuilder.Build(scene);
         Ambience.AmbienceBuilder.Build(scene);
+        Weather.WeatherBuilder.Build(host, world);
 
         var levels = GameplayLevels.Build(host, world, onFoot.Follow);
         foreach (var level in levels) MarkGoal(host, nav, level);

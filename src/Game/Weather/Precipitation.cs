@@ -1,0 +1,159 @@
+using System.Numerics;
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Mathematics;
+using CityDrive.Engine.Rendering;
+
+namespace CityDrive.Game.Weather;
+
+/// <summary>
+/// Rain streaks or snow flakes in a box that travels with the camera. Each particle has a fixed
+/// place in the world that falls (and, for snow, sways) with time; its place inside the box is that
+/// world place wrapped into the box around the camera, so the weather stands still in the world while
+/// the box goes wherever the camera goes and is always full. One dynamic mesh holds every particle
+/// as a camera-facing quad and is rewritten in place after each frame: nothing is allocated.
+/// </summary>
+public sealed class Precipitation : Component
+{
+    /// <summary>Particles in the box; fixed once the component is live.</summary>
+    public int count = 2500;
+    /// <summary>Size of the box around the camera, metres.</summary>
+    public Vector3 boxSize = new(36f, 20f, 36f);
+    /// <summary>Metres per second downwards.</summary>
+    public float fallSpeed = 14f;
+    /// <summary>Sideways drift, metres per second (wind); rain streaks lean with it.</summary>
+    public Vector2 wind = new(1.2f, 0.6f);
+    /// <summary>Height of a quad (a rain streak's length, a flake's size) and its width.</summary>
+    public float particleLength = 0.55f, particleWidth = 0.018f;
+    /// <summary>Snow sways about its fall line by this many metres; 0 falls straight.</summary>
+    public float sway;
+    /// <summary>Colour of a particle's body; its ends fade to <see cref="tailColor"/>.</summary>
+    public Color32 headColor = new(170, 180, 196, 255);
+    public Color32 tailColor = new(0, 0, 0, 0);
+    /// <summary>The camera the box follows; unset follows the scene's main camera.</summary>
+    public Camera? target;
+
+    private Mesh? _mesh;
+    private Vector3[] _seeds = Array.Empty<Vector3>();
+    private float[] _phases = Array.Empty<float>();
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private float _clock;
+
+    /// <summary>The particles' mesh (local to this object, which sits at the camera).</summary>
+    public Mesh? Mesh => _mesh;
+
+    protected override void OnCreated()
+    {
+        int n = Math.Max(1, count);
+        count = n;
+        var rng = new Random(7411 + n);
+        _seeds = new Vector3[n];
+        _phases = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            _seeds[i] = new Vector3(rng.NextSingle() * boxSize.X, rng.NextSingle() * boxSize.Y, rng.NextSingle() * boxSize.Z);
+            _phases[i] = rng.NextSingle() * MathF.Tau;
+        }
+        _vertices = new Vector3[n * 4];
+        var normals = new Vector3[n * 4];
+        var uvs = new Vector2[n * 4];
+        var colors = new Color32[n * 4];
+        var indices = new int[n * 6];
+        for (int i = 0; i < n; i++)
+        {
+            int v = i * 4;
+            for (int k = 0; k < 4; k++) normals[v + k] = Vector3.UnitY;
+            uvs[v] = new Vector2(0, 0);
+            uvs[v + 1] = new Vector2(0, 1);
+            uvs[v + 2] = new Vector2(1, 1);
+            uvs[v + 3] = new Vector2(1, 0);
+            // Bottom pair clear, top pair in colour: a streak fades out along its tail.
+            colors[v] = tailColor;
+            colors[v + 1] = headColor;
+            colors[v + 2] = headColor;
+            colors[v + 3] = tailColor;
+            int t = i * 6;
+            indices[t] = v;
+            indices[t + 1] = v + 1;
+            indices[t + 2] = v + 2;
+            indices[t + 3] = v;
+            indices[t + 4] = v + 2;
+            indices[t + 5] = v + 3;
+        }
+        _mesh = new Mesh(SceneObject.Name) { IsDynamic = true, Vertices = _vertices, Normals = normals, Uvs = uvs, Colors = colors, Indices = indices };
+        // The box around the object with room for a quad's size: the renderer culls by it.
+        float pad = particleLength + sway + 1f;
+        var half = boxSize * 0.5f + new Vector3(pad);
+        _mesh.Bounds = Bounds.FromCenterSize(Vector3.Zero, half * 2f);
+        var r = SceneObject.GetComponent<MeshRenderer>();
+        if (r != null) r.Mesh = _mesh;
+    }
+
+    protected override void OnActivated() => Refresh(0f);
+
+    // After every frame's camera moves, so the box is centred on where the camera ends up.
+    protected override void AfterFrame() => Refresh(Time.DeltaTime);
+
+    private void Refresh(float dt)
+    {
+        var mesh = _mesh;
+        if (mesh == null) return;
+        _clock += dt;
+        var cam = target.Exists() ? target : Camera.GetMain(Host);
+        Vector3 centre, right, up;
+        if (cam.Exists())
+        {
+            var t = cam!.Transform;
+            centre = t.Position;
+            right = t.Right;
+            up = t.Up;
+        }
+        else
+        {
+            centre = Transform.Position;
+            right = Vector3.UnitX;
+            up = Vector3.UnitY;
+        }
+        Transform.Position = centre;
+
+        var size = boxSize;
+        var corner = centre - size * 0.5f;
+        var fall = new Vector3(wind.X, -fallSpeed, wind.Y);
+        var drift = fall * _clock;
+        // Rain streaks hang along the fall line; flakes face the camera.
+        bool streak = sway <= 0f;
+        var along = streak ? Vector3.Normalize(fall) * -particleLength : up * particleLength;
+        var across = streak ? HorizontalRight(right) * particleWidth : right * particleWidth;
+        var halfAcross = across * 0.5f;
+        for (int i = 0; i < _seeds.Length; i++)
+        {
+            var p = _seeds[i] + drift;
+            if (!streak)
+            {
+                float a = _phases[i] + _clock * 1.3f;
+                p.X += MathF.Sin(a) * sway;
+                p.Z += MathF.Cos(a * 0.8f) * sway;
+            }
+            var local = new Vector3(Wrap(p.X - corner.X, size.X), Wrap(p.Y - corner.Y, size.Y), Wrap(p.Z - corner.Z, size.Z)) - size * 0.5f;
+            int v = i * 4;
+            var bottom = local - halfAcross;
+            _vertices[v] = bottom;
+            _vertices[v + 1] = bottom + along;
+            _vertices[v + 2] = bottom + along + across;
+            _vertices[v + 3] = bottom + across;
+        }
+        mesh.MarkChanged();
+    }
+
+    /// <summary>The camera's right turned level, so a streak stays upright however the camera rolls.</summary>
+    private static Vector3 HorizontalRight(Vector3 right)
+    {
+        var flat = new Vector3(right.X, 0f, right.Z);
+        float len = flat.Length();
+        return len > 1e-4f ? flat / len : Vector3.UnitX;
+    }
+
+    private static float Wrap(float x, float size) => x - size * MathF.Floor(x / size);
+
+    /// <summary>Where particle <paramref name="index"/> sits in the world now (its quad's lower middle).</summary>
+    public Vector3 ParticlePosition(int index) => Transform.Position + (_vertices[index * 4] + _vertices[index * 4 + 3]) * 0.5f;
+}
