@@ -10,7 +10,8 @@ namespace CityDrive.Game.Weather;
 /// The light of the player's headlights on the road: a beam laid on the ground ahead of the driven
 /// car while its lights are on, added onto the road (unlit, additive) and as strong as the weather
 /// makes it (bright at night, faint by day). In weathers that need them a car the player gets
-/// into starts with its lights on; the lights key still switches them off.
+/// into starts with its lights on, as does the driven car when such a weather comes in; the lights
+/// key still switches them off.
 /// </summary>
 public sealed class Headlights : Component
 {
@@ -27,6 +28,7 @@ public sealed class Headlights : Component
     public float startAhead = 1.1f;
 
     private CarController? _lastCar;
+    private WeatherPreset? _lastPreset;
     private float _strength = -1f;
 
     /// <summary>The car the beam belongs to this frame; null while none is lit.</summary>
@@ -69,8 +71,10 @@ public sealed class Headlights : Component
         var car = CarSceneManager.For(Host).ActivePlayerVehicle;
         if (!car.Exists()) car = null;
         var preset = skybox.Exists() ? skybox!.Current : null;
-        if (car != null && car != _lastCar && preset is { LightsOnEntry: true }) car.LowBeamHeadlightsOn = true;
+        // A new car, or a weather that needs lights coming in, switches them on once; the key rules after.
+        if (car != null && (car != _lastCar || preset != _lastPreset) && preset is { LightsOnEntry: true }) car.LowBeamHeadlightsOn = true;
         _lastCar = car;
+        _lastPreset = preset;
 
         float strength = preset?.Headlights ?? 0f;
         if (car == null || !car.LowBeamHeadlightsOn || strength <= 0f || !OnGround(car, out var ground))

@@ -19,8 +19,8 @@ public static class LampPools
     private const int Segments = 16;
     // The lamp model's head, in the prop's own frame.
     private static readonly Vector3 Head = new(0f, 7.03f, 1.4f);
-    private static readonly Color32 PoolCentre = new(150, 108, 62, 255);
-    private static readonly Color32 PoolMiddle = new(84, 58, 32, 255);
+    private static readonly Color32 PoolCentre = new(255, 196, 120, 255);
+    private static readonly Color32 PoolMiddle = new(170, 118, 62, 255);
     private static readonly Color32 Bulb = new(255, 226, 170, 255);
 
     /// <summary>The additive material every pool and bulb shares.</summary>
