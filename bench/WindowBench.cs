@@ -37,7 +37,7 @@ public static class WindowBench
     /// One run in this process. <paramref name="cores"/> is the count the parent pinned this process
     /// to (printed in the report and as a <see cref="ResultTag"/> line), or null for a plain run.
     /// </summary>
-    public static int Run(string scene, double seconds, string quality = WindowArgs.DefaultQuality, int? cores = null)
+    public static int Run(string scene, double seconds, string quality = WindowArgs.DefaultQuality, int? cores = null, string weather = WindowArgs.DefaultWeather)
     {
         if (!DesktopApp.HasDisplay())
         {
@@ -60,6 +60,7 @@ public static class WindowBench
         {
             var settings = new MemorySettingsStore();
             settings.SetString(SettingsKeys.QualityLevel, quality);
+            settings.SetString(SettingsKeys.SelectedWeather, weather);
             var host = new EngineHost(settings);
             app.Attach(host);
             GameBootstrap.Configure(host);
@@ -89,6 +90,7 @@ public static class WindowBench
                 host.SetService(levels);
             }
             if (levels != null) Console.WriteLine($"  quality            {levels.Level} ({levels.Current.Name}), render scale {levels.RenderScale:0.##}");
+            Console.WriteLine($"  weather            {weather}");
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < WarmUpSeconds)
             {

@@ -32,6 +32,9 @@ public sealed class Precipitation : Component
     /// <summary>The camera the box follows; unset follows the scene's main camera.</summary>
     public Camera? target;
 
+    /// <summary>Metres round the camera kept clear of particles.</summary>
+    public const float NearClear = 1.5f;
+
     private Mesh? _mesh;
     private Vector3[] _seeds = Array.Empty<Vector3>();
     private float[] _phases = Array.Empty<float>();
@@ -135,6 +138,12 @@ public sealed class Precipitation : Component
             }
             var local = new Vector3(Wrap(p.X - corner.X, size.X), Wrap(p.Y - corner.Y, size.Y), Wrap(p.Z - corner.Z, size.Z)) - size * 0.5f;
             int v = i * 4;
+            if (local.LengthSquared() < NearClear * NearClear)
+            {
+                // Right at the lens a streak or flake would cover half the screen: folded to nothing.
+                _vertices[v] = _vertices[v + 1] = _vertices[v + 2] = _vertices[v + 3] = local;
+                continue;
+            }
             var bottom = local - halfAcross;
             _vertices[v] = bottom;
             _vertices[v + 1] = bottom + along;
