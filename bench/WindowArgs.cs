@@ -4,13 +4,14 @@ namespace CityDrive.Bench;
 
 /// <summary>
 /// What a window run was asked for: <c>window &lt;Scene&gt; [seconds] [--cores 15,8,4] [--quality Low|Medium|High]
-/// [--weather day|rain|night|snow]</c> (the weather is stored as the player's choice before the scene starts).
+/// [--weather day|rain|night|snow|cycle]</c> (the weather is stored as the player's choice before the scene starts).
 /// The core counts can also come from <see cref="CoresVariable"/>; the flag wins.
 /// </summary>
 public sealed record WindowArgs(string Scene, double Seconds, IReadOnlyList<int>? Cores, string Quality, string Weather = WindowArgs.DefaultWeather)
 {
     public const string DefaultWeather = "day";
-    public static readonly string[] Weathers = { "day", "rain", "night", "snow" };
+    /// <summary>The four weathers, and "cycle": all four in turns within the one run (see <see cref="WeatherCycle"/>).</summary>
+    public static readonly string[] Weathers = { "day", "rain", "night", "snow", WeatherCycle.Name };
 
     public const string CoresVariable = "CITYDRIVE_BENCH_CORES";
 
@@ -51,7 +52,7 @@ public sealed record WindowArgs(string Scene, double Seconds, IReadOnlyList<int>
                     int k = Array.FindIndex(Weathers, n => string.Equals(n, value, StringComparison.OrdinalIgnoreCase));
                     if (k < 0)
                     {
-                        error = $"Unknown weather \"{value}\": use day, rain, night or snow.";
+                        error = $"Unknown weather \"{value}\": use day, rain, night, snow or cycle.";
                         return null;
                     }
                     weather = Weathers[k];

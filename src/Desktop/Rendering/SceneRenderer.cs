@@ -275,6 +275,7 @@ public sealed unsafe partial class SceneRenderer
 
         _viewPosition = camera.Transform.Position;
         _cullDistance = camera.Orthographic ? camera.Far : MathF.Min(camera.Far, quality.DrawDistance);
+        if (settings.CullPastFog && !camera.Orthographic) _cullDistance = MathF.Min(_cullDistance, settings.FullFogDistance());
         _cullDistance = MathF.Max(_cullDistance, camera.Near + 0.01f);
         // The frustum follows the viewport actually drawn, even if the host's screen size lags a resize.
         var t = camera.Transform;

@@ -16,7 +16,7 @@ public static class LampPools
 {
     public const float CellSize = 64f;
     public const float PoolRadius = 7.5f;
-    private const int Segments = 16;
+    private const int Segments = 12;
     // The lamp model's head, in the prop's own frame.
     private static readonly Vector3 Head = new(0f, 7.03f, 1.4f);
     private static readonly Color32 PoolCentre = new(255, 196, 120, 255);
@@ -66,21 +66,25 @@ public static class LampPools
         return renderers;
     }
 
-    /// <summary>A fan with a bright middle fading to nothing at the rim (black adds nothing).</summary>
+    /// <summary>A fan with a bright middle fading to nothing at the rim (black adds nothing); rings share their vertices.</summary>
     private static void AddPool(MeshBuilder b, Vector3 c)
     {
+        int centre = b.AddVertex(c, Vector3.UnitY, Vector2.Zero, PoolCentre);
+        int first = centre + 1;
         for (int i = 0; i < Segments; i++)
         {
-            float a0 = MathF.Tau * i / Segments, a1 = MathF.Tau * (i + 1) / Segments;
-            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
-            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
-            var m0 = c + d0 * (PoolRadius * 0.45f);
-            var m1 = c + d1 * (PoolRadius * 0.45f);
-            var o0 = c + d0 * PoolRadius;
-            var o1 = c + d1 * PoolRadius;
-            Tri(b, c, m1, m0, PoolCentre, PoolMiddle, PoolMiddle);
-            Tri(b, m0, m1, o1, PoolMiddle, PoolMiddle, default);
-            Tri(b, m0, o1, o0, PoolMiddle, default, default);
+            float a = MathF.Tau * i / Segments;
+            var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            b.AddVertex(c + d * (PoolRadius * 0.45f), Vector3.UnitY, Vector2.Zero, PoolMiddle);
+            b.AddVertex(c + d * PoolRadius, Vector3.UnitY, Vector2.Zero, default);
+        }
+        for (int i = 0; i < Segments; i++)
+        {
+            int m0 = first + i * 2, o0 = m0 + 1;
+            int m1 = first + (i + 1) % Segments * 2, o1 = m1 + 1;
+            b.AddTriangle(centre, m1, m0);
+            b.AddTriangle(m0, m1, o1);
+            b.AddTriangle(m0, o1, o0);
         }
     }
 

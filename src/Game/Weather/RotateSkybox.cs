@@ -27,6 +27,12 @@ public sealed class RotateSkybox : Component
     /// <summary>The scene's sun; each preset turns and colours it. Unset leaves the light alone.</summary>
     public Light? sun;
 
+    /// <summary>
+    /// While this weather is live, cameras skip what lies wholly in the fog (the night's lies past
+    /// 100 m): the skies here fade into their fog colour at the horizon, so nothing seen changes.
+    /// </summary>
+    public bool cullPastFog = true;
+
     private RenderSettings? _scene;
 
     /// <summary>The preset applied last; null until one was (an unknown name applies none).</summary>
@@ -39,6 +45,13 @@ public sealed class RotateSkybox : Component
     {
         _scene = Host.GetService<RenderSettings>();
         fogSettings.Scene = _scene;
+        if (_scene != null) _scene.CullPastFog = cullPastFog;
+    }
+
+    // The settings outlive the scene: the next one must not inherit the cut.
+    protected override void OnDeactivated()
+    {
+        if (_scene != null) _scene.CullPastFog = false;
     }
 
     protected override void BeforeFirstFrame() => ChangeSkyBox(WeatherChoice.Read(SaveData.Store));

@@ -205,6 +205,15 @@ public sealed class WeatherTests
         Assert.Equal(0f, nightSky.Stars);
     }
 
+    [Fact]
+    public void Cameras_skip_what_the_fog_hides_only_while_the_weather_is_live()
+    {
+        var rig = new Rig();
+        Assert.True(rig.Settings.CullPastFog);
+        rig.Skybox.SceneObject.SetActive(false);
+        Assert.False(rig.Settings.CullPastFog);
+    }
+
     [Theory]
     [InlineData(100f, 0f, 360f)]
     [InlineData(-100f, -360f, 0f)]
