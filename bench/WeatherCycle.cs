@@ -66,12 +66,13 @@ public sealed class WeatherCycle
     public void Print()
     {
         Console.WriteLine($"Weather in turns of {FramesPerTurn} frames (the first {SettleFrames} after each switch left out):");
-        Console.WriteLine("  weather   frames   median ms     p99 ms   3D draw   swap     alloc/frame mean  draw calls");
+        Console.WriteLine("  weather   frames   median ms  p95 ms   p99 ms   3D draw (p99)     swap (p99)       alloc/frame  draw calls");
         for (int i = 0; i < _stats.Length; i++)
         {
             var s = _stats[i];
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-7} {1,8} {2,11:F3} {3,10:F3} {4,9:F3} {5,7:F3} {6,14:F1} B {7,11:F0}",
-                WeatherPresets.All[i].Name, s.Count, s.Median, s.P99, s.PhaseMedian(1), s.PhaseMedian(3), s.AllocMean, s.DrawCallsMean));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-7} {1,8} {2,11:F3} {3,7:F3} {4,8:F3} {5,7:F3} ({6,6:F3}) {7,7:F3} ({8,6:F3}) {9,9:F1} B {10,9:F0}",
+                WeatherPresets.All[i].Name, s.Count, s.Median, s.Percentile(95), s.P99, s.PhaseMedian(1), s.PhasePercentile(1, 99),
+                s.PhaseMedian(3), s.PhasePercentile(3, 99), s.AllocMean, s.DrawCallsMean));
         }
     }
 }

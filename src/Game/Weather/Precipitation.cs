@@ -10,7 +10,8 @@ namespace CityDrive.Game.Weather;
 /// place in the world that falls (and, for snow, sways) with time; its place inside the box is that
 /// world place wrapped into the box around the camera, so the weather stands still in the world while
 /// the box goes wherever the camera goes and is always full. One dynamic mesh holds every particle
-/// as a camera-facing quad and is rewritten in place after each frame: nothing is allocated.
+/// (a streak as a quad along the fall line, a flake as one small camera-facing triangle: the software
+/// renderer pays per vertex) and is rewritten in place after each frame: nothing is allocated.
 /// </summary>
 public sealed class Precipitation : Component
 {
@@ -40,6 +41,7 @@ public sealed class Precipitation : Component
     private float[] _phases = Array.Empty<float>();
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private float _clock;
+    private bool _flakes;
 
     /// <summary>The particles' mesh (local to this object, which sits at the camera).</summary>
     public Mesh? Mesh => _mesh;
@@ -56,16 +58,25 @@ public sealed class Precipitation : Component
             _seeds[i] = new Vector3(rng.NextSingle() * boxSize.X, rng.NextSingle() * boxSize.Y, rng.NextSingle() * boxSize.Z);
             _phases[i] = rng.NextSingle() * MathF.Tau;
         }
-        _vertices = new Vector3[n * 4];
-        var normals = new Vector3[n * 4];
-        var uvs = new Vector2[n * 4];
-        var colors = new Color32[n * 4];
-        var indices = new int[n * 6];
+        _flakes = sway > 0f;
+        int per = _flakes ? 3 : 4;
+        _vertices = new Vector3[n * per];
+        var normals = new Vector3[n * per];
+        var uvs = new Vector2[n * per];
+        var colors = new Color32[n * per];
+        var indices = new int[n * (_flakes ? 3 : 6)];
         for (int i = 0; i < n; i++)
         {
-            int v = i * 4;
-            for (int k = 0; k < 4; k++) normals[v + k] = Vector3.UnitY;
-            uvs[v] = new Vector2(0, 0);
+            int v = i * per;
+            for (int k = 0; k < per; k++) normals[v + k] = Vector3.UnitY;
+            if (_flakes)
+            {
+                for (int k = 0; k < 3; k++) colors[v + k] = headColor;
+                indices[i * 3] = v;
+                indices[i * 3 + 1] = v + 1;
+                indices[i * 3 + 2] = v + 2;
+                continue;
+            }
             uvs[v + 1] = new Vector2(0, 1);
             uvs[v + 2] = new Vector2(1, 1);
             uvs[v + 3] = new Vector2(1, 0);
@@ -123,7 +134,7 @@ public sealed class Precipitation : Component
         var fall = new Vector3(wind.X, -fallSpeed, wind.Y);
         var drift = fall * _clock;
         // Rain streaks hang along the fall line; flakes face the camera.
-        bool streak = sway <= 0f;
+        bool streak = !_flakes;
         var along = streak ? Vector3.Normalize(fall) * -particleLength : up * particleLength;
         var across = streak ? HorizontalRight(right) * particleWidth : right * particleWidth;
         var halfAcross = across * 0.5f;
@@ -137,10 +148,28 @@ public sealed class Precipitation : Component
                 p.Z += MathF.Cos(a * 0.8f) * sway;
             }
             var local = new Vector3(Wrap(p.X - corner.X, size.X), Wrap(p.Y - corner.Y, size.Y), Wrap(p.Z - corner.Z, size.Z)) - size * 0.5f;
-            int v = i * 4;
-            if (local.LengthSquared() < NearClear * NearClear)
+            int v = streak ? i * 4 : i * 3;
+            bool near = local.LengthSquared() < NearClear * NearClear;
+            if (!streak)
             {
-                // Right at the lens a streak or flake would cover half the screen: folded to nothing.
+                if (near)
+                {
+                    // Right at the lens a flake would cover half the screen: folded to nothing.
+                    _vertices[v] = _vertices[v + 1] = _vertices[v + 2] = local;
+                    continue;
+                }
+                // Each flake tumbles in the view plane, so the triangles read as flakes, not arrows.
+                var (sin, cos) = MathF.SinCos(_phases[i] * 3f + _clock * 2.1f);
+                var x = (right * cos + up * sin) * (particleWidth * 0.5f);
+                var y = (up * cos - right * sin) * particleLength;
+                // Centred on the flake's place: the corners average to it.
+                _vertices[v] = local - x - y * (1f / 3f);
+                _vertices[v + 1] = local + y * (2f / 3f);
+                _vertices[v + 2] = local + x - y * (1f / 3f);
+                continue;
+            }
+            if (near)
+            {
                 _vertices[v] = _vertices[v + 1] = _vertices[v + 2] = _vertices[v + 3] = local;
                 continue;
             }
@@ -163,6 +192,8 @@ public sealed class Precipitation : Component
 
     private static float Wrap(float x, float size) => x - size * MathF.Floor(x / size);
 
-    /// <summary>Where particle <paramref name="index"/> sits in the world now (its quad's lower middle).</summary>
-    public Vector3 ParticlePosition(int index) => Transform.Position + (_vertices[index * 4] + _vertices[index * 4 + 3]) * 0.5f;
+    /// <summary>Where particle <paramref name="index"/> sits in the world now (a streak's lower end, a flake's middle).</summary>
+    public Vector3 ParticlePosition(int index) => _flakes
+        ? Transform.Position + (_vertices[index * 3] + _vertices[index * 3 + 1] + _vertices[index * 3 + 2]) * (1f / 3f)
+        : Transform.Position + (_vertices[index * 4] + _vertices[index * 4 + 3]) * 0.5f;
 }

@@ -88,8 +88,8 @@ public static class WeatherBuilder
         p.boxSize = new Vector3(28f, 16f, 28f);
         p.fallSpeed = 1.6f;
         p.wind = new Vector2(0.5f, 0.2f);
-        p.particleLength = 0.06f;
-        p.particleWidth = 0.06f;
+        p.particleLength = 0.08f;
+        p.particleWidth = 0.08f;
         p.sway = 0.35f;
         p.headColor = new Color32(248, 250, 255, 230);
         p.tailColor = p.headColor;

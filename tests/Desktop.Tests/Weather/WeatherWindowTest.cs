@@ -2,6 +2,9 @@ using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Input;
 using CityDrive.Engine.Rendering;
+using CityDrive.Engine.Settings;
+using CityDrive.Game;
+using CityDrive.Game.FrontEnd;
 using CityDrive.Game.OpenWorld;
 using CityDrive.Game.Scenes.Content;
 using CityDrive.Game.Scenes.OpenWorld;
@@ -72,6 +75,39 @@ public sealed class WeatherWindowTest
                 Run(app, 0.3f);
                 Shot(app, "weather-pause-panel");
                 _log.WriteLine($"shots in {ShotDir}; car at {car.Transform.Position}");
+            }
+            finally
+            {
+                Stop(app);
+            }
+        });
+    }
+
+    [Fact]
+    public void The_settings_panel_stores_the_weather_picked_for_the_next_city()
+    {
+        _window.Run(1280, 720, window =>
+        {
+            var app = window.App;
+            try
+            {
+                var store = new MemorySettingsStore();
+                var host = new EngineHost(store);
+                app.Attach(host);
+                GameBootstrap.Configure(host);
+                GameBootstrap.Start(host);
+                host.Scenes.Load(SceneNames.MainMenu);
+                var keys = new ScriptedInput();
+                host.InputSource = keys;
+                Run(app, 0.5f);
+                var calendar = host.FindObjectOfType<CityDrive.Game.Economy.RewardTimer>();
+                if (calendar != null && calendar.IsOpen) calendar.Close();
+                Click(app, host, keys, "Settings");
+                Run(app, 0.5f);
+                Click(app, host, keys, "Night");
+                Run(app, 0.3f);
+                Assert.Equal("night", store.GetString(RotateSkybox.WeatherKey));
+                Shot(app, "weather-settings-panel");
             }
             finally
             {

@@ -76,7 +76,12 @@ public sealed class WeatherTests
         var rain = Effect("Rain");
         rain.AddComponent<MeshRenderer>();
         rain.AddComponent<Precipitation>().count = 200;
-        skybox.weatherEffects = new WeatherEffects { rainEffect = rain, starEffect = night, snowEffect = Effect("Snow") };
+        var snow = Effect("Snow");
+        snow.AddComponent<MeshRenderer>();
+        var flakes = snow.AddComponent<Precipitation>();
+        flakes.count = 200;
+        flakes.sway = 0.3f;
+        skybox.weatherEffects = new WeatherEffects { rainEffect = rain, starEffect = night, snowEffect = snow };
         return skybox;
     }
 
@@ -239,15 +244,19 @@ public sealed class WeatherTests
         Assert.Equal(last, rig.Skybox.currentRotationAngle);
     }
 
-    [Fact]
-    public void The_rain_fills_a_box_that_follows_the_camera_and_stands_still_in_the_world()
+    [Theory]
+    [InlineData("rain")]
+    [InlineData("snow")]
+    public void Rain_and_snow_fill_a_box_that_follows_the_camera_and_stand_still_in_the_world(string weather)
     {
         var rig = new Rig();
-        rig.Skybox.ChangeSkyBox("rain");
-        var rain = rig.Effect("rain").GetComponent<Precipitation>()!;
+        rig.Skybox.ChangeSkyBox(weather);
+        var rain = rig.Effect(weather).GetComponent<Precipitation>()!;
         rain.fallSpeed = 0f;
         rain.wind = Vector2.Zero;
+        rain.sway = 0f;
         var half = rain.boxSize * 0.5f + new Vector3(0.01f);
+        Assert.Equal(rain.count * (weather == "snow" ? 3 : 4), rain.Mesh!.VertexCount);
         foreach (var at in new[] { new Vector3(0, 2, 0), new Vector3(0.5f, 2, 0), new Vector3(400, 30, -250) })
         {
             rig.Camera.Transform.Position = at;
