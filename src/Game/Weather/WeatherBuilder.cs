@@ -9,7 +9,8 @@ namespace CityDrive.Game.Weather;
 
 /// <summary>
 /// The city's weather: the four skies, the rain, night and snow effect objects (streaks with their
-/// sound; stars, lit windows and street lamp light; flakes), the headlight beam and the
+/// sound; stars, lit windows, street lamp light and the traffic's headlights; flakes), the player's
+/// headlight beam and the
 /// <see cref="RotateSkybox"/> that switches between them, applying the stored choice before the
 /// first frame. The city's own sky is the day sky.
 /// </summary>
@@ -106,6 +107,9 @@ public static class WeatherBuilder
         var lamps = host.CreateObject("Street lamp light", o.Transform);
         var pools = LampPools.Build(host, lamps.Transform, world.Layout.Props, LampPools.CreateMaterial());
         lamps.AddComponent<LampPoolCulling>().pools = pools.ToArray();
+        var traffic = o.AddComponent<TrafficHeadlights>();
+        traffic.beamMesh = Headlights.CreateBeamMesh();
+        traffic.material = new Material("Traffic headlight beam", new Color(0.7f, 0.7f, 0.7f)) { Unlit = true, Transparent = true, Additive = true, DoubleSided = true };
         return o;
     }
 

@@ -68,6 +68,9 @@ public sealed class WeatherWindowTest
                         Assert.True(settings.NightLights);
                         Assert.True(car.LowBeamHeadlightsOn, "the night switches the headlights on");
                         Assert.Same(car, host.FindObjectOfType<Headlights>()!.LitCar);
+                        var traffic = host.FindObjectOfType<TrafficHeadlights>()!;
+                        Assert.NotEmpty(traffic.Beams);
+                        Assert.All(traffic.Beams, b => Assert.True(b.ActiveSelf));
                     }
                 }
                 skybox.ChangeSkyBox("rain");
