@@ -85,12 +85,12 @@ public static class WeatherBuilder
         r.Material = new Material("Snow flakes") { Unlit = true, Transparent = true, DoubleSided = true };
         r.CastShadows = false;
         var p = o.AddComponent<Precipitation>();
-        p.count = 1800;
-        p.boxSize = new Vector3(28f, 16f, 28f);
+        p.count = 1500;
+        p.boxSize = new Vector3(26f, 15f, 26f);
         p.fallSpeed = 1.6f;
         p.wind = new Vector2(0.5f, 0.2f);
-        p.particleLength = 0.08f;
-        p.particleWidth = 0.08f;
+        p.particleLength = 0.085f;
+        p.particleWidth = 0.1f;
         p.sway = 0.35f;
         p.headColor = new Color32(248, 250, 255, 230);
         p.tailColor = p.headColor;
