@@ -23,9 +23,9 @@ public static class CoreSweep
         if (!string.IsNullOrEmpty(child))
         {
             int pinned = int.TryParse(child, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : Environment.ProcessorCount;
-            return WindowBench.Run(args.Scene, args.Seconds, args.Quality, pinned);
+            return WindowBench.Run(args.Scene, args.Seconds, args.Quality, pinned, args.Weather);
         }
-        if (!DesktopApp.HasDisplay()) return WindowBench.Run(args.Scene, args.Seconds, args.Quality);
+        if (!DesktopApp.HasDisplay()) return WindowBench.Run(args.Scene, args.Seconds, args.Quality, weather: args.Weather);
 
         var allowed = AllowedCpus();
         int full = allowed.Count;
@@ -33,7 +33,7 @@ public static class CoreSweep
         if (taskset == null)
         {
             Console.WriteLine($"taskset is not installed (util-linux): running at this machine's {full} cores only.");
-            return WindowBench.Run(args.Scene, args.Seconds, args.Quality);
+            return WindowBench.Run(args.Scene, args.Seconds, args.Quality, weather: args.Weather);
         }
 
         var counts = new List<int>();
@@ -57,7 +57,7 @@ public static class CoreSweep
         int failures = 0;
         foreach (int n in counts)
         {
-            Console.WriteLine($"--- {args.Scene} on {n} of {full} cores (quality {args.Quality}) ---");
+            Console.WriteLine($"--- {args.Scene} on {n} of {full} cores (quality {args.Quality}, weather {args.Weather}) ---");
             var (code, result) = RunChild(taskset, allowed, n, args);
             if (code != 0 || result == null)
             {
@@ -69,7 +69,7 @@ public static class CoreSweep
                 n, result[0], result[1], result[2], result[3]));
         }
 
-        Console.WriteLine($"CityDrive bench: window {args.Scene} by core count, quality {args.Quality}, {args.Seconds:0.#} s each");
+        Console.WriteLine($"CityDrive bench: window {args.Scene} by core count, quality {args.Quality}, weather {args.Weather}, {args.Seconds:0.#} s each");
         Console.WriteLine("  cores   median ms      p99 ms  swap (median)  3D draw (median)");
         foreach (string row in rows) Console.WriteLine(row);
         return failures == 0 ? 0 : 4;
@@ -89,6 +89,8 @@ public static class CoreSweep
         info.ArgumentList.Add(args.Seconds.ToString(CultureInfo.InvariantCulture));
         info.ArgumentList.Add("--quality");
         info.ArgumentList.Add(args.Quality);
+        info.ArgumentList.Add("--weather");
+        info.ArgumentList.Add(args.Weather);
         info.Environment[ChildVariable] = n.ToString(CultureInfo.InvariantCulture);
         info.Environment["LP_NUM_THREADS"] = n.ToString(CultureInfo.InvariantCulture);
 

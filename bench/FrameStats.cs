@@ -53,6 +53,9 @@ public sealed class FrameStats
     /// <summary>Median of one phase: 0 simulation, 1 3D scene draw, 2 UI draw, 3 swap; 0 when not recorded.</summary>
     public double PhaseMedian(int phase) => Percentile(_phases[phase], 50);
 
+    /// <summary>Percentile <paramref name="p"/> of one phase (numbered as in <see cref="PhaseMedian"/>).</summary>
+    public double PhasePercentile(int phase, double p) => Percentile(_phases[phase], p);
+
     public double Median => Percentile(50);
     public double P99 => Percentile(99);
     public double Max => _frameMs.Count == 0 ? 0 : _frameMs.Max();

@@ -7,6 +7,7 @@ public static class Program
     private const string Usage =
         "usage: bench headless <SceneName> [frames=600]\n" +
         "       bench window <SceneName> [seconds=10] [--cores 15,8,4] [--quality Low|Medium|High]\n" +
+        "                     [--weather day|rain|night|snow|cycle]\n" +
         "         (once per core count, default this machine's, 8 and 4; CITYDRIVE_BENCH_CORES also sets them;\n" +
         "          quality default High)\n" +
         "       bench traffic [frames=1800]\n" +

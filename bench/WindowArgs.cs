@@ -3,11 +3,16 @@ using System.Globalization;
 namespace CityDrive.Bench;
 
 /// <summary>
-/// What a window run was asked for: <c>window &lt;Scene&gt; [seconds] [--cores 15,8,4] [--quality Low|Medium|High]</c>.
+/// What a window run was asked for: <c>window &lt;Scene&gt; [seconds] [--cores 15,8,4] [--quality Low|Medium|High]
+/// [--weather day|rain|night|snow|cycle]</c> (the weather is stored as the player's choice before the scene starts).
 /// The core counts can also come from <see cref="CoresVariable"/>; the flag wins.
 /// </summary>
-public sealed record WindowArgs(string Scene, double Seconds, IReadOnlyList<int>? Cores, string Quality)
+public sealed record WindowArgs(string Scene, double Seconds, IReadOnlyList<int>? Cores, string Quality, string Weather = WindowArgs.DefaultWeather)
 {
+    public const string DefaultWeather = "day";
+    /// <summary>The four weathers, and "cycle": all four in turns within the one run (see <see cref="WeatherCycle"/>).</summary>
+    public static readonly string[] Weathers = { "day", "rain", "night", "snow", WeatherCycle.Name };
+
     public const string CoresVariable = "CITYDRIVE_BENCH_CORES";
 
     /// <summary>The panel's three levels; a fresh install runs at High.</summary>
@@ -27,12 +32,13 @@ public sealed record WindowArgs(string Scene, double Seconds, IReadOnlyList<int>
         double seconds = 10.0;
         IReadOnlyList<int>? cores = null;
         string quality = DefaultQuality;
+        string weather = DefaultWeather;
         bool secondsSeen = false;
         string? coresText = Environment.GetEnvironmentVariable(CoresVariable);
         for (int i = 1; i < words.Count; i++)
         {
             string w = words[i];
-            if (w == "--cores" || w == "--quality")
+            if (w == "--cores" || w == "--quality" || w == "--weather")
             {
                 if (i + 1 >= words.Count)
                 {
@@ -41,6 +47,16 @@ public sealed record WindowArgs(string Scene, double Seconds, IReadOnlyList<int>
                 }
                 string value = words[++i];
                 if (w == "--cores") coresText = value;
+                else if (w == "--weather")
+                {
+                    int k = Array.FindIndex(Weathers, n => string.Equals(n, value, StringComparison.OrdinalIgnoreCase));
+                    if (k < 0)
+                    {
+                        error = $"Unknown weather \"{value}\": use day, rain, night, snow or cycle.";
+                        return null;
+                    }
+                    weather = Weathers[k];
+                }
                 else
                 {
                     int q = Array.FindIndex(Qualities, n => string.Equals(n, value, StringComparison.OrdinalIgnoreCase));
@@ -68,7 +84,7 @@ public sealed record WindowArgs(string Scene, double Seconds, IReadOnlyList<int>
             cores = ParseCores(coresText, out error);
             if (cores == null) return null;
         }
-        return new WindowArgs(scene, seconds, cores, quality);
+        return new WindowArgs(scene, seconds, cores, quality, weather);
     }
 
     /// <summary>"15,8,4" → [15, 8, 4]: positive whole numbers, each once, in the order given.</summary>

@@ -37,7 +37,7 @@ public static class WindowBench
     /// One run in this process. <paramref name="cores"/> is the count the parent pinned this process
     /// to (printed in the report and as a <see cref="ResultTag"/> line), or null for a plain run.
     /// </summary>
-    public static int Run(string scene, double seconds, string quality = WindowArgs.DefaultQuality, int? cores = null)
+    public static int Run(string scene, double seconds, string quality = WindowArgs.DefaultQuality, int? cores = null, string weather = WindowArgs.DefaultWeather)
     {
         if (!DesktopApp.HasDisplay())
         {
@@ -60,6 +60,7 @@ public static class WindowBench
         {
             var settings = new MemorySettingsStore();
             settings.SetString(SettingsKeys.QualityLevel, quality);
+            settings.SetString(SettingsKeys.SelectedWeather, weather == WeatherCycle.Name ? WindowArgs.DefaultWeather : weather);
             var host = new EngineHost(settings);
             app.Attach(host);
             GameBootstrap.Configure(host);
@@ -90,12 +91,20 @@ public static class WindowBench
                 host.SetService(levels);
             }
             if (levels != null) Console.WriteLine($"  quality            {levels.Level} ({levels.Current.Name}), render scale {levels.RenderScale:0.##}");
+            Console.WriteLine($"  weather            {weather}");
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < WarmUpSeconds)
             {
                 if (!app.RunFrame()) return 4;
             }
 
+            WeatherCycle? cycle = null;
+            if (weather == WeatherCycle.Name)
+            {
+                cycle = WeatherCycle.Begin(host, (int)(seconds * 2000));
+                if (cycle == null) { Console.Error.WriteLine($"The scene \"{scene}\" has no weather to cycle."); return 2; }
+                if (!cycle.WarmUp(app.RunFrame, 30)) return 4;
+            }
             var stats = new FrameStats((int)(seconds * 2000));
             // Frame by frame, for finding what the slowest frames have in common.
             string? tracePath = Environment.GetEnvironmentVariable(TraceVariable);
@@ -107,6 +116,8 @@ public static class WindowBench
             long last = Stopwatch.GetTimestamp();
             while (clock.Elapsed.TotalSeconds < seconds)
             {
+                // A switch of weather is not part of any frame's figures.
+                if (cycle != null && cycle.BeforeFrame()) last = Stopwatch.GetTimestamp();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 if (!app.RunFrame()) break;
                 long now = Stopwatch.GetTimestamp();
@@ -115,6 +126,7 @@ public static class WindowBench
                 stats.Add((now - last) * 1000.0 / Stopwatch.Frequency, allocated, app.SceneDrawCalls);
                 var phases = app.LastTimings;
                 stats.AddPhases(phases.SimulationMs, phases.SceneMs, phases.UiMs, phases.SwapMs);
+                cycle?.Add((now - last) * 1000.0 / Stopwatch.Frequency, allocated, app.SceneDrawCalls, phases.SimulationMs, phases.SceneMs, phases.UiMs, phases.SwapMs);
                 if (trace != null && traced < trace.GetLength(0))
                 {
                     trace[traced, 0] = (now - last) * 1000.0 / Stopwatch.Frequency;
@@ -153,6 +165,7 @@ public static class WindowBench
             stats.Print("window", scene, loadMs, $"quality {host.GetService<QualitySettings>()?.Current.Name ?? quality}, {coresText}1280x720 uncapped, MSAA {(options.Msaa ? "4x" : "off")}, {seconds:0.#} s after {WarmUpSeconds:0.#} s warm-up",
                 GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, note, uiLine);
             Console.WriteLine($"  first frame        {firstFrameMs,10:0.0} ms (scene upload {uploadMs:0.0} ms)");
+            cycle?.Print();
             if (cores is int count)
             {
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2:F3} {3:F3} {4:F3} {5:F3}",

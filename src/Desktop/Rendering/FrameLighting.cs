@@ -14,4 +14,6 @@ internal struct FrameLighting
     public Vector4 FogParams;
     /// <summary>Distance fade start and end; end 0 turns it off.</summary>
     public Vector2 FadeRange;
+    /// <summary>Lit windows on (the night variants).</summary>
+    public bool Night;
 }

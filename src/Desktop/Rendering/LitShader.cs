@@ -13,18 +13,20 @@ namespace CityDrive.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader
 {
-    private readonly int _uvTransform, _unlit, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _fadeRange;
+    private readonly int _uvTransform, _unlit, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _fadeRange, _glowColor;
+    private Vector3 _frameFog;
     private EngineMaterial? _lastMaterial;
     private bool _hasLast;
 
     /// <param name="fogMode">0 none, 1 linear, 2 exponential, 3 exponential squared.</param>
     /// <param name="fade">Whether the distance fade into the fog colour is compiled in.</param>
     /// <param name="textured">False for materials without a picture: no texture is sampled.</param>
-    public LitShader(bool instanced, int fogMode = 0, bool fade = false, bool textured = true)
+    /// <param name="night">Whether the lit-window term is compiled in.</param>
+    public LitShader(bool instanced, int fogMode = 0, bool fade = false, bool textured = true, bool night = false)
     {
         string vs = instanced ? ShaderSources.LitVertex.Replace("#version 330\n", "#version 330\n#define INSTANCED\n") : ShaderSources.LitVertex;
         string defines = "#define FOG_MODE " + Math.Clamp(fogMode, 0, 3).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" +
-                         (fade ? "#define FADE\n" : "") + (textured ? "" : "#define PLAIN\n");
+                         (fade ? "#define FADE\n" : "") + (textured ? "" : "#define PLAIN\n") + (night ? "#define NIGHT\n" : "");
         string fs = ShaderSources.LitFragment.Replace("#version 330\n", "#version 330\n" + defines);
         Shader = ShaderCompile.Load(vs, fs, out bool valid);
         Valid = valid;
@@ -42,6 +44,7 @@ internal sealed unsafe class LitShader
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
         _fadeRange = Raylib.GetShaderLocation(Shader, "fadeRange");
+        _glowColor = Raylib.GetShaderLocation(Shader, "glowColor");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         DefaultTexture = Material.Maps[(int)MaterialMapIndex.Diffuse].Texture;
@@ -62,8 +65,15 @@ internal sealed unsafe class LitShader
         Set(_fogColor, f.FogColor);
         Set(_fogParams, f.FogParams);
         Set(_fadeRange, f.FadeRange);
+        _frameFog = f.FogColor;
         _hasLast = false;
     }
+
+    /// <summary>
+    /// Additive surfaces fade into black instead of the fog colour (adding fog would brighten them
+    /// with distance); <paramref name="additive"/> false puts the pass's fog colour back.
+    /// </summary>
+    public void SetAdditiveFog(bool additive) => Set(_fogColor, additive ? Vector3.Zero : _frameFog);
 
     /// <summary>Points the raylib material at the engine material's texture and colour; sends its uniforms if it changed.</summary>
     public void Apply(EngineMaterial? material, TextureCache textures)
@@ -77,6 +87,8 @@ internal sealed unsafe class LitShader
         var offset = material?.TextureOffset ?? Vector2.Zero;
         Set(_uvTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         Set(_unlit, material != null && material.Unlit ? 1f : 0f);
+        var glow = material?.GlowColor ?? Color.Black;
+        Set(_glowColor, new Vector3(glow.R, glow.G, glow.B));
         _lastMaterial = material;
         _hasLast = true;
     }

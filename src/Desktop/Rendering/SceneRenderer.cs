@@ -275,6 +275,7 @@ public sealed unsafe partial class SceneRenderer
 
         _viewPosition = camera.Transform.Position;
         _cullDistance = camera.Orthographic ? camera.Far : MathF.Min(camera.Far, quality.DrawDistance);
+        if (settings.CullPastFog && !camera.Orthographic) _cullDistance = MathF.Min(_cullDistance, settings.FullFogDistance());
         _cullDistance = MathF.Max(_cullDistance, camera.Near + 0.01f);
         // The frustum follows the viewport actually drawn, even if the host's screen size lags a resize.
         var t = camera.Transform;
@@ -347,6 +348,7 @@ public sealed unsafe partial class SceneRenderer
             LightColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero,
             Ambient = Rgb(settings.AmbientColor),
             ViewPosition = camera.Transform.Position,
+            Night = settings.NightLights,
         };
         // A top-down camera looks from far above: distance fog would only grey out the map.
         bool fog = settings.FogEnabled && !camera.Orthographic;
@@ -490,14 +492,29 @@ public sealed unsafe partial class SceneRenderer
             _transparent[j + 1] = item;
         }
         Rlgl.DisableDepthMask();
+        bool additive = false;
         for (int i = 0; i < n; i++)
         {
             var r = _transparent[i].Renderer;
+            bool add = r.Material is { Additive: true };
+            if (add != additive) SetAdditive(add);
+            additive = add;
             DrawOne(r.Mesh!, r.Material, GlFrame.ToRaylib(r.SceneObject.Transform.LocalToWorld));
             _transparent[i] = default;
         }
+        if (additive) SetAdditive(false);
         Rlgl.EnableDepthMask();
         _transparentCount = 0;
+    }
+
+    /// <summary>Switches blending (and the fog colour additive surfaces fade into) for the next transparent draws.</summary>
+    private void SetAdditive(bool additive)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (additive) Rlgl.SetBlendMode(BlendMode.Additive);
+        else Rlgl.SetBlendMode(BlendMode.Alpha);
+        _lit!.SetAdditiveFog(additive);
+        if (_litPlain != _lit) _litPlain!.SetAdditiveFog(additive);
     }
 
     /// <summary>One mesh at one placement; <paramref name="model"/> is already in raylib's layout.</summary>

@@ -57,6 +57,7 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec4 fogParams;     // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
         uniform vec2 fadeRange;     // distance fade into the fog colour; end 0 = off
+        uniform vec3 glowColor;     // light given off by lit windows (NIGHT only)
         out vec4 finalColor;
         void main()
         {
@@ -68,7 +69,8 @@ internal static class ShaderSources
             // A material without a picture: the white texel it would sample changes nothing.
             vec4 base = colDiffuse * fragColor;
         #else
-            vec4 base = texture(texture0, vec2(uv.x, 1.0 - uv.y)) * colDiffuse * fragColor;
+            vec4 texel = texture(texture0, vec2(uv.x, 1.0 - uv.y));
+            vec4 base = texel * colDiffuse * fragColor;
         #endif
             vec3 rgb = base.rgb;
             if (unlit < 0.5)
@@ -80,6 +82,17 @@ internal static class ShaderSources
                 float ndl = max((dot(n, -lightDir) + 0.25) / 1.25, 0.0);
                 rgb *= ambientColor + lightColor * ndl;
             }
+        #if defined(NIGHT) && !defined(PLAIN)
+            // Lit windows: the glass is the one bluish part of the picture, and about one bay in
+            // three glows. The bay comes from the repeat count of the uv, told apart between walls by
+            // their colour and facing, so neighbouring buildings do not light the same pattern.
+            float glass = clamp((texel.b - texel.r) * 8.0 - 0.6, 0.0, 1.0);
+            vec3 key = vec3(floor(uv), dot(fragColor.rgb, vec3(97.0, 57.0, 31.0)) + dot(fragNormal.xz, vec2(13.0, 29.0)));
+            vec3 h3 = fract(key * 0.1031);
+            h3 += dot(h3, h3.yzx + 33.33);
+            float pick = fract((h3.x + h3.y) * h3.z);
+            rgb += glowColor * (glass * step(0.64, pick) * (0.7 + 0.6 * fract(pick * 7.0)));
+        #endif
             // The fog mode and the distance fade are compiled in (FOG_MODE 0..3, FADE): the software
             // renderer runs every branch of a per-pixel choice, exponentials included.
         #if FOG_MODE > 0 || defined(FADE)

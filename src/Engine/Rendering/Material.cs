@@ -33,6 +33,18 @@ public sealed class Material : ISharedAsset
     /// <summary>Alpha-blended: drawn after everything opaque, farthest first, never merged.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// With <see cref="Transparent"/>: adds its colour to what lies behind instead of covering it,
+    /// and fades to nothing in fog (light pools, glows, rain streaks).
+    /// </summary>
+    public bool Additive { get; set; }
+
+    /// <summary>
+    /// Light the picture's glass gives off while the scene's <see cref="RenderSettings.NightLights"/>
+    /// is on (lit windows); black gives none.
+    /// </summary>
+    public Color GlowColor { get; set; } = Color.Black;
+
     /// <summary>Draws both sides of each triangle (flat signs, leaves, flags).</summary>
     public bool DoubleSided { get; set; }
 

@@ -30,6 +30,38 @@ public sealed class RenderSettings
     /// <summary>The light the sky's sun disc follows; null picks the strongest active light.</summary>
     public Light? Sun { get; set; }
 
+    /// <summary>
+    /// After dark: materials with a <see cref="Material.GlowColor"/> light some of their windows.
+    /// Costs a little on every textured pixel, so it is off by day.
+    /// </summary>
+    public bool NightLights { get; set; }
+
+    /// <summary>
+    /// Cameras draw nothing past <see cref="FullFogDistance"/> while the fog is on: out there only
+    /// the fog colour is left, which the sky shows at the horizon as well. Off by default, because a
+    /// scene whose sky differs from its fog would see its far silhouettes go.
+    /// </summary>
+    public bool CullPastFog { get; set; }
+
+    /// <summary>
+    /// The distance from which the fog covers everything to within one step of colour (a 1/256 share
+    /// left); infinite with the fog off or without density.
+    /// </summary>
+    public float FullFogDistance()
+    {
+        if (!FogEnabled) return float.PositiveInfinity;
+        const float lnRemainder = 5.5452f; // -ln(1/256)
+        switch (FogMode)
+        {
+            case FogMode.Linear:
+                return FogEnd;
+            case FogMode.Exponential:
+                return FogDensity > 0f ? lnRemainder / FogDensity : float.PositiveInfinity;
+            default:
+                return FogDensity > 0f ? MathF.Sqrt(lnRemainder) / FogDensity : float.PositiveInfinity;
+        }
+    }
+
     /// <summary>Fog amount 0..1 at <paramref name="distance"/>, as the shader computes it.</summary>
     public float FogFactor(float distance)
     {

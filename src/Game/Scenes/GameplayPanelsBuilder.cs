@@ -192,7 +192,7 @@ public static class GameplayPanelsBuilder
 
     private static void BuildPauseMenu(EngineHost host, Transform canvas, GameController controller)
     {
-        var (pause, card) = MenuKit.Dialogue(host, "PauseMenu", canvas, new Vector2(760, 620), "Paused");
+        var (pause, card) = MenuKit.Dialogue(host, "PauseMenu", canvas, new Vector2(760, 760), "Paused");
         controller.Game_Elements.PauseMenu = pause;
         MenuKit.Button(host, "ResumeButton", card, "Resume", controller.resume)
             .Rect().Place(AnchorPreset.Top, new Vector2(0, -150), new Vector2(480, 100));
@@ -200,6 +200,7 @@ public static class GameplayPanelsBuilder
             .Rect().Place(AnchorPreset.Top, new Vector2(0, -280), new Vector2(480, 100));
         MenuKit.Button(host, "MainMenuButton", card, "Main menu", controller.mainMenu, MenuKit.ButtonStyle.Secondary)
             .Rect().Place(AnchorPreset.Top, new Vector2(0, -410), new Vector2(480, 100));
+        Weather.WeatherButtons.Build(host, card, 59, -560, 150, 90, 14);
         pause.SetActive(false);
     }
 

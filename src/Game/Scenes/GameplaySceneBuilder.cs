@@ -65,6 +65,7 @@ public static partial class GameplaySceneBuilder
         Map.CityMapBuilder.Build(host, world, nav, canvas);
         Missions.MissionsBuilder.Build(scene);
         Ambience.AmbienceBuilder.Build(scene);
+        Weather.WeatherBuilder.Build(host, world);
 
         var levels = GameplayLevels.Build(host, world, onFoot.Follow, canvas);
         foreach (var level in levels) MarkGoal(host, nav, level);

@@ -61,7 +61,7 @@ public static class MainMenuSceneBuilder
         // Panels, bottom of the stack first.
         var (shop, shopCard) = MenuKit.Dialogue(host, "Shop", canvas, new Vector2(1100, 660), "Shop");
         var (chooser, chooserCard) = MenuKit.Dialogue(host, "BackgroundDialogue", canvas, ChooserSize, "Choose a background");
-        var (settings, settingsCard) = MenuKit.Dialogue(host, "SettingDialogue", canvas, new Vector2(1000, 640), "Settings");
+        var (settings, settingsCard) = MenuKit.Dialogue(host, "SettingDialogue", canvas, new Vector2(1000, 760), "Settings");
         var calendar = CalendarPanelBuilder.Build(host, canvas);
         var profile = ProfilePanelBuilder.Build(host, canvas, menu);
         var (exit, exitCard) = MenuKit.Dialogue(host, "ExitDialogue", canvas, new Vector2(900, 460), "Leave the city?");
@@ -334,6 +334,10 @@ public static class MainMenuSceneBuilder
         graphics.chosenNote = MenuKit.Label(host, "QualityNote", card, "", 28, Palette.TextMuted, TextAlign.Left);
         graphics.chosenNote.Wrap = true;
         graphics.chosenNote.Rect().Place(AnchorPreset.TopLeft, new Vector2(70, -362), new Vector2(860, 80));
+
+        MenuKit.Label(host, "WeatherLabel", card, "Weather", 40, Palette.Text, TextAlign.Left)
+            .Rect().Place(AnchorPreset.TopLeft, new Vector2(70, -470), new Vector2(260, 60));
+        Weather.WeatherButtons.Build(host, card, 330, -462, 135, 80, 12);
 
         var back = MenuKit.Button(host, "CloseSettings", card, "Back", () => menu.ClosePanel(panel), MenuKit.ButtonStyle.Primary);
         back.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(360, 100));
