@@ -18,7 +18,9 @@ public static class BenchDrive
     public const string MapSceneName = "DriveMap";
 
     /// <summary>The scene to load for a bench name.</summary>
-    public static string SceneFor(string name) => name == SceneName || name == MapSceneName || name == BenchFly.SceneName || name == BenchPlane.SceneName ? "Gameplay" : name;
+    public static string SceneFor(string name) =>
+        name == BenchRings.SceneName ? BenchRings.Scene
+        : name == SceneName || name == MapSceneName || name == BenchFly.SceneName || name == BenchPlane.SceneName ? "Gameplay" : name;
 
     /// <summary>Gets the player into the parked vehicle of <paramref name="volume"/>, as its enter button would; returns the live vehicle.</summary>
     public static SceneObject? Board(ControllerDetection detection, SceneObject volume)

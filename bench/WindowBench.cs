@@ -81,6 +81,7 @@ public static class WindowBench
             if (scene == BenchDrive.MapSceneName && !BenchDrive.BeginWithMap(host)) { Console.Error.WriteLine("No car or no city map in the gameplay scene."); return 2; }
             if (scene == BenchFly.SceneName && !BenchFly.Begin(host, app.RunFrame)) { Console.Error.WriteLine("No helicopter to fly in the gameplay scene."); return 2; }
             if (scene == BenchPlane.SceneName && !BenchPlane.Begin(host, app.RunFrame)) { Console.Error.WriteLine("No airplane to fly in the gameplay scene."); return 2; }
+            if (scene == BenchRings.SceneName && !BenchRings.Begin(host, app.RunFrame)) { Console.Error.WriteLine("No airplane took off in the flight level."); return 2; }
             var levels = host.GetService<QualitySettings>();
             if (levels != null && float.TryParse(Environment.GetEnvironmentVariable(RenderScaleVariable), System.Globalization.NumberStyles.Float,
                     System.Globalization.CultureInfo.InvariantCulture, out float scale) && scale >= 0.1f && scale <= 1f)
@@ -165,6 +166,7 @@ public static class WindowBench
             stats.Print("window", scene, loadMs, $"quality {host.GetService<QualitySettings>()?.Current.Name ?? quality}, {coresText}1280x720 uncapped, MSAA {(options.Msaa ? "4x" : "off")}, {seconds:0.#} s after {WarmUpSeconds:0.#} s warm-up",
                 GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, note, uiLine);
             Console.WriteLine($"  first frame        {firstFrameMs,10:0.0} ms (scene upload {uploadMs:0.0} ms)");
+            if (scene == BenchRings.SceneName) Console.WriteLine("  " + BenchRings.Report(host));
             cycle?.Print();
             if (cores is int count)
             {
