@@ -89,6 +89,8 @@ public static class FlightLevelBuilder
         var plane = BuildAirplane(host, row, camera);
         var hud = FlightLevelHud.Build(host, row, plane);
         if (landing != null) landing.tut = hud.Tutorial;
+        var lens = camera.GetComponent<Camera>();
+        if (lens != null) FlightObjectiveMarkers.Build(host, hud.Canvas.Transform, lens, plane, rings, boat, destination);
         return new Parts(row, hud.Flow, plane, camera, rings, boat, destination, landing, hud, vertices);
     }
 

@@ -212,4 +212,22 @@ public sealed class ObjectiveTests
         rig.Run(3f, closeSteps: false);
         Assert.Equal(GameplayControl.FrozenScale, rig.Host.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(9)]
+    public void The_screen_points_at_the_next_ring_then_at_the_boat_or_the_airport(int level)
+    {
+        var rig = new LevelRig(level);
+        rig.Run(0.5f);
+        var markers = rig.Host.FindObjectOfType<FlightObjectiveMarkers>()!;
+        var registry = CityDrive.Kits.Navigation.NavigationRegistry.For(rig.Host);
+        Assert.True(rig.Row.NumberOfRings > 0);
+        Assert.Single(registry.Markers);
+        Assert.True(markers.ringMarkers[0].ActiveSelf, "the first ring is pointed at");
+        rig.PassRings();
+        Assert.Single(registry.Markers);
+        Assert.True(markers.finalMarker!.ActiveSelf, "then the way to the " + (rig.Row.Rescue ? "boat" : "airport"));
+        Assert.Equal(rig.Row.Rescue ? "Rescue" : "Airport", registry.Markers[0].Label);
+    }
 }
