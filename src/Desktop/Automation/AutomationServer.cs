@@ -107,14 +107,14 @@ public sealed class AutomationServer
             var m = markers[i];
             if (!m.IsActiveAndEnabled) continue;
             var to = m.Transform.Position - eye;
-            _markers.Add(new AutomationMarker(m.Label, Bearing(to, heading), new System.Numerics.Vector2(to.X, to.Z).Length()));
+            _markers.Add(new AutomationMarker(m.Label, Bearing(to, heading), new System.Numerics.Vector2(to.X, to.Z).Length(), to.Y));
         }
         var route = host.FindObjectOfType<Kits.Navigation.MinimapRoute>();
         if (route != null && route.HasRoute && route.Points.Count > 1)
         {
             var ahead = PointAhead(route.Points, eye, RouteLookAhead);
             var to = ahead - eye;
-            _markers.Add(new AutomationMarker(RouteLabel, Bearing(to, heading), new System.Numerics.Vector2(to.X, to.Z).Length()));
+            _markers.Add(new AutomationMarker(RouteLabel, Bearing(to, heading), new System.Numerics.Vector2(to.X, to.Z).Length(), to.Y));
         }
     }
 

@@ -7,7 +7,7 @@ namespace CityDrive.Desktop.Automation;
 /// The text of <c>state.txt</c>, tab-separated, one fact per line:
 /// <c>scene NAME</c>, then <c>button LABEL X Y W H</c> per visible interactable button (window pixels,
 /// whole numbers), then <c>fps N</c>, then <c>camera X Y Z</c> (the main camera's world position in
-/// metres, when there is one), then <c>marker LABEL BEARING METRES</c> per on-screen marker of the HUD
+/// metres, when there is one), then <c>marker LABEL BEARING METRES RISE</c> per marker of the HUD
 /// (bearing in whole degrees from the camera's heading, positive to the right), so a script can steer
 /// toward what a player sees. Labels lose tabs and line breaks so a line stays a line.
 /// </summary>
@@ -39,6 +39,7 @@ public static class AutomationState
                 sb.Append("marker\t").Append(Clean(m.Label))
                   .Append('\t').Append(Whole(m.BearingDegrees))
                   .Append('\t').Append(Whole(m.Metres))
+                  .Append('\t').Append(Whole(m.Rise))
                   .Append('\n');
             }
         }

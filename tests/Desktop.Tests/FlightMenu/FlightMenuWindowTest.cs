@@ -37,8 +37,6 @@ public sealed class FlightMenuWindowTest
                 app.Attach(host);
                 GameBootstrap.Configure(host);
                 GameBootstrap.Start(host);
-                // The levels are another room's scenes; a stand-in shows the load.
-                host.Scenes.Register("Level13", h => h.CreateObject("LevelStub"));
                 host.Scenes.Load("MainMenu");
                 var keys = new ScriptedInput();
                 host.InputSource = keys;
