@@ -28,7 +28,7 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
-    public void Mode_one_opens_the_level_list_without_choosing_a_level()
+    public void Mode_one_opens_the_level_list_on_the_newest_open_level()
     {
         var (game, s) = Open();
         Assert.True(s.ModeSelection!.ActiveSelf);
@@ -39,7 +39,10 @@ public sealed class LevelSelectionTests
         Assert.True(s.LevelSelections.ActiveSelf);
         Assert.Equal(1, game.Store.GetInt(SettingsKeys.Mode));
         Assert.Equal(1, game.Store.GetInt(SettingsKeys.PlayMode));
-        Assert.Equal(1, SaveData.Instance.CurrentLevel); // untouched until a level is picked
+        // The in-memory default (index 1) is a locked level on a fresh install: level 1 is chosen instead.
+        Assert.Equal(0, SaveData.Instance.CurrentLevel);
+        Assert.Equal(0, s.ChosenLevel);
+        Assert.Equal("Level 1 selected - press Start", s.LevelHint!.Content);
     }
 
     [Theory]
@@ -201,13 +204,14 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
-    public void Start_without_a_choice_plays_the_current_level()
+    public void Start_without_a_choice_is_a_free_ride_on_the_newest_open_level()
     {
-        var (game, _) = Open();
+        var (game, _) = Open(before: st => st.SetInt(SettingsKeys.Level, 3));
+        SaveData.Instance.CurrentLevel = 7; // left over from another mode's "next"
         game.Click("Start");
         game.RunUntilScene("Gameplay");
-        Assert.Equal(1, SaveData.Instance.CurrentLevel);
-        Assert.False(game.Store.HasKey(SettingsKeys.Mode));
+        Assert.Equal(2, SaveData.Instance.CurrentLevel);
+        Assert.Equal(LevelSelection.ModeLevels, game.Store.GetInt(SettingsKeys.Mode));
     }
 
     [Fact]
