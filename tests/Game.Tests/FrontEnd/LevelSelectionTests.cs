@@ -280,4 +280,35 @@ public sealed class LevelSelectionTests
         Assert.False(s.mode3Locked!.ActiveSelf);
         Assert.True(LevelSelection.IsModeUnlocked(3));
     }
+
+    [Fact]
+    public void Completed_levels_carry_a_tick_and_a_locked_level_says_why_when_clicked()
+    {
+        var (game, s) = Open(before: st =>
+        {
+            st.SetInt(SettingsKeys.Level, 3);
+            LevelRecords.RecordCompletion(st, LevelSelection.ModeLevels, 0, 83.4f);
+            LevelRecords.RecordCompletion(st, CityModeTable.TimeTrial, 1, 70f);
+        });
+        game.Click("Free ride");
+        bool[] ticked = s.LevelButtons.Select(b => b.Transform.Find(LevelSelection.DoneMarkName)!.SceneObject.ActiveSelf).ToArray();
+        Assert.Equal(new[] { true, true, false, false }, ticked[..4]);
+        Assert.Equal("Level 3 selected - press Start", s.LevelHint!.Content);
+
+        // Level 4 is shut: the click changes no choice and names the level to finish.
+        var locked = s.LevelButtons[3];
+        Assert.False(locked.Interactable);
+        var at = locked.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        game.Input.PointerDown(at);
+        game.Host.Step();
+        game.Input.PointerUp(at);
+        game.Host.Step();
+        Assert.Equal("Finish level 3 to open level 4.", s.LevelHint.Content);
+        Assert.Equal(2, SaveData.Instance.CurrentLevel);
+
+        // An open level names its best time in this mode.
+        game.Click("1");
+        Assert.Equal("Level 1 selected - best 1:23.4 - press Start", s.LevelHint.Content);
+        Assert.Equal(0, SaveData.Instance.CurrentLevel);
+    }
 }
