@@ -3,7 +3,7 @@ using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Physics;
 using CityDrive.Engine.UI;
-using CityDrive.Game.Missions;
+using CityDrive.Game.OpenWorld;
 using CityDrive.Game.Persistence;
 using CityDrive.Game.Scenes.OpenWorld;
 
@@ -12,7 +12,8 @@ namespace CityDrive.Game.CityLevels;
 /// <summary>
 /// The stunt mode's score: the player's ride clear of the ground for long enough is a jump, scored
 /// by its air time when it lands and paid in coins at once, so a jump counts even on a level that
-/// is later lost. A hop over a kerb is not a jump. The HUD line changes only on a landing.
+/// is later lost. A hop over a kerb is not a jump, and a flight is not one either. The HUD line
+/// changes only on a landing.
 /// </summary>
 public sealed class StuntScore : Component
 {
@@ -53,10 +54,13 @@ public sealed class StuntScore : Component
 
     protected override void Update()
     {
-        var body = PlayerColliders.LiveBody(Host);
+        var detector = ControllerDetection.Instance;
+        // On foot, between rides or flying: only a ride that drives on the ground jumps.
+        var body = detector.Exists() && detector!.Host == Host && detector.LiveKind?.DrivesOnGround == true
+            ? detector.obj1!.GetComponent<Rigidbody>()
+            : null;
         if (body == null || _physics == null)
         {
-            // On foot, or between rides: nothing is in the air.
             _air = 0f;
             return;
         }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using CityDrive.Engine.Input;
+using CityDrive.Engine.Physics;
 using CityDrive.Game.CityLevels;
 using CityDrive.Game.FrontEnd;
 using CityDrive.Game.Persistence;
@@ -55,5 +58,51 @@ public sealed class CityModeFlowTests
         Assert.False(controller.isTimerEnabled);
         game.Host.Advance(250f);
         Assert.False(controller.IsLevelOver);
+    }
+
+    [Fact]
+    public void In_stunt_city_a_car_dropped_from_a_height_lands_a_paid_jump_and_a_car_on_the_road_scores_nothing()
+    {
+        var game = new GameFixture();
+        game.Store.SetInt(SettingsKeys.Mode, CityModeTable.StuntCity);
+        SaveData.Instance.CurrentLevel = 0;
+        game.OnFootInTheCity();
+        var controller = game.Find<GameController>();
+        var score = game.Find<StuntScore>();
+        var car = game.GetInto(controller.players[SaveData.Instance.finalPlayer])!;
+        game.Host.Advance(2f);
+        Assert.Equal(0, score.Jumps);
+        int coins = SaveData.Instance.Coins;
+
+        var body = car.GetComponent<Rigidbody>()!;
+        body.Position += new Vector3(0f, 9f, 0f);
+        body.Velocity = Vector3.Zero;
+        game.Host.Advance(3f);
+        Assert.Equal(1, score.Jumps);
+        Assert.True(score.Coins > 0);
+        Assert.Equal(coins + score.Coins, SaveData.Instance.Coins);
+        Assert.Contains("+" + score.Coins, score.scoreText!.Content);
+    }
+
+    [Fact]
+    public void In_stunt_city_a_helicopter_flight_is_not_a_jump()
+    {
+        var game = new GameFixture();
+        game.Store.SetInt(SettingsKeys.Mode, CityModeTable.StuntCity);
+        game.OnFootInTheCity();
+        var score = game.Find<StuntScore>();
+        var parked = game.Host.Find("Parked helicopter 0")!;
+        game.Host.Find("Player")!.Transform.Position = parked.Transform.TransformPoint(new Vector3(-2.6f, 0.1f, 0.5f));
+        game.Host.Step(10);
+        game.Click("Board");
+        game.Input.KeyDown(Key.Space);
+        game.Host.Advance(4f);
+        game.Input.KeyUp(Key.Space);
+        game.Input.KeyDown(Key.LeftControl);
+        game.Host.Advance(8f);
+        game.Input.KeyUp(Key.LeftControl);
+        game.Host.Advance(1f);
+        Assert.Equal((0, 0), (score.Jumps, score.Coins));
+        Assert.Equal(0f, score.AirTime);
     }
 }
