@@ -38,8 +38,8 @@ public sealed record CityMode(int Number, string Name, string Card, string Chip,
         string text = row.Kind == CityLevelKind.DriveToMarker
             ? (IsTimed(row) ? CityLevelTable.TimedTrial : CityLevelTable.FreeDrive).Replace(CityLevel.PlaceToken, where, StringComparison.Ordinal)
             : row.ObjectiveAt(where);
-        if (Clock == ModeClock.Never) text += " No clock: roam as you like.";
-        if (Stunts) text += " Jumps and air time pay coins.";
+        if (Clock == ModeClock.Never) text += " No clock.";
+        if (Stunts) text += " Jumps pay coins.";
         return text;
     }
 }

@@ -16,13 +16,13 @@ public sealed class CityModeTable
 
     private static readonly Lazy<CityModeTable> s_city = new(() => new CityModeTable(new[]
     {
-        new CityMode(FreeRide, "Free ride", "Cruise the open city with no clock. Pick any level you have unlocked; its marker is there if you want it.",
+        new CityMode(FreeRide, "Free ride", "No clock: cruise the city and pick any open level.",
             "Choose a level", PicksLevel: true, ModeClock.Never, Stunts: false, Weather: null),
-        new CityMode(TimeTrial, "Time trial", "Straight to the start line of level 1 and beat the clock on every level.",
+        new CityMode(TimeTrial, "Time trial", "From level 1 on, beat the clock on every level.",
             "Quick start", PicksLevel: false, ModeClock.Always, Stunts: false, Weather: null),
-        new CityMode(StuntCity, "Stunt city", "The city's ramps, jumps and big air: every jump scores and pays coins as you land.",
+        new CityMode(StuntCity, "Stunt city", "Ramps and big air: every jump pays coins.",
             "Quick start", PicksLevel: false, ModeClock.LevelsOwn, Stunts: true, Weather: null),
-        new CityMode(NightRun, "Night run", "The city after dark: neon streets and headlights, whatever the weather you picked.",
+        new CityMode(NightRun, "Night run", "The city after dark: neon streets and headlights.",
             "Quick start", PicksLevel: false, ModeClock.LevelsOwn, Stunts: false, Weather: WeatherPresets.Night),
     }));
 
