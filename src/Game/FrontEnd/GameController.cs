@@ -334,7 +334,7 @@ public sealed class GameController : PanelTransitionOwner
         {
             bestTimeText!.Content = best
                 ? (before == null ? "First finish: best time kept" : "New best time! (was " + LevelRecords.FormatTime(before.Value) + ")")
-                : "Best " + LevelRecords.FormatTime(before ?? _elapsed);
+                : before is { } kept ? "Best " + LevelRecords.FormatTime(kept) : "";
         }
         if (stuntRewardText.Exists())
         {
