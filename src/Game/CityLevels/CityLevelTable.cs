@@ -10,8 +10,11 @@ namespace CityDrive.Game.CityLevels;
 /// </summary>
 public sealed class CityLevelTable
 {
-    private const string TimedTrial = "Reach the marker on " + CityLevel.PlaceToken + " before time runs out.";
-    private const string FreeDrive = "Drive to the glowing marker on " + CityLevel.PlaceToken + ".";
+    /// <summary>The objective of a marker drive against the clock.</summary>
+    public const string TimedTrial = "Reach the marker on " + CityLevel.PlaceToken + " before time runs out.";
+
+    /// <summary>The objective of a marker drive without a clock.</summary>
+    public const string FreeDrive = "Drive to the glowing marker on " + CityLevel.PlaceToken + ".";
 
     // Made on first read, so a broken table is reported by whatever asks for the levels first.
     private static readonly Lazy<CityLevelTable> s_city = new(() => new CityLevelTable(new[]

@@ -5,6 +5,9 @@ using CityDrive.Engine.Core;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.Routines;
 using CityDrive.Engine.UI;
+using CityDrive.Game.CityLevels;
+using CityDrive.Game.Missions;
+using CityDrive.Game.OpenWorld;
 using CityDrive.Game.Persistence;
 
 namespace CityDrive.Game.FrontEnd;
@@ -80,6 +83,30 @@ public sealed class GameController : PanelTransitionOwner
     /// <summary>The random source of the next-level choice; tests give a seeded one.</summary>
     public Random random = Random.Shared;
 
+    /// <summary>The play mode the scene was started in; null when it was opened without the mode selection.</summary>
+    public CityMode? mode;
+
+    /// <summary>The stunt mode's score, whose pay the completion panel lists; optional.</summary>
+    public StuntScore? stunts;
+
+    /// <summary>The completion panel's time, e.g. "Time 1:23.4".</summary>
+    public Text? completionTimeText;
+
+    /// <summary>The completion panel's best time, or "New best time!".</summary>
+    public Text? bestTimeText;
+
+    /// <summary>The completion panel's stunt pay line; hidden without stunts.</summary>
+    public Text? stuntRewardText;
+
+    /// <summary>The failure panel's message: "So close!" only when the player was.</summary>
+    public Text? failedMessageText;
+
+    /// <summary>The objective panel's line under the objective: it speaks of a clock only when there is one.</summary>
+    public Text? objectiveHintText;
+
+    public const string ClockHint = "The clock starts when you are ready.";
+    public const string NoClockHint = "No clock on this level: take your time.";
+
     private static readonly WaitSeconds CompleteDelay = new(1f);
     private static readonly WaitSeconds FailDelay = new(3f);
     private static readonly Color TimerWarning = new(1f, 0f, 0f, 1f);
@@ -92,6 +119,8 @@ public sealed class GameController : PanelTransitionOwner
     private bool _leaving;
     private LoadScene? _loader;
     private RoutineHandle _objectiveFade;
+    private float _elapsed;
+    private bool _outOfTime;
 
     /// <summary>The level being played, once the scene has started; null when the scene has no levels.</summary>
     public Level_Data? CurrentLevelData { get; private set; }
@@ -101,6 +130,9 @@ public sealed class GameController : PanelTransitionOwner
 
     public bool IsLevelCompleted => _outcome == Outcome.Completed;
     public bool IsLevelFailed => _outcome == Outcome.Failed;
+
+    /// <summary>Seconds played on the level so far: scaled time while it runs, not while the objective panel is open.</summary>
+    public float LevelElapsed => _elapsed;
 
 
     protected override void OnCreated() => instance = this;
@@ -182,12 +214,18 @@ public sealed class GameController : PanelTransitionOwner
         ui.Timer?.SetActive(isTimerEnabled);
         LevelTime = level.Seconds + level.Minutes * 60;
         if (isTimerEnabled) ShowTime(LevelTime);
-        if (levelTitleText.Exists()) levelTitleText!.Content = "Level " + (current + 1).ToString(CultureInfo.InvariantCulture);
+        if (levelTitleText.Exists())
+        {
+            string title = "Level " + (current + 1).ToString(CultureInfo.InvariantCulture);
+            levelTitleText!.Content = mode != null ? title + "  ·  " + mode.Name : title;
+        }
         if (objectiveLineText.Exists()) objectiveLineText!.Content = level.Objectives;
+        if (objectiveHintText.Exists()) objectiveHintText!.Content = isTimerEnabled ? ClockHint : NoClockHint;
     }
 
     protected override void Update()
     {
+        if (_outcome == Outcome.None && !TimerPaused) _elapsed += Time.DeltaTime;
         if (navigationCanvas.Exists()) navigationCanvas!.ArrowKeysStartFocus = AnyPanelOpen();
         if (_loader.Exists()) FocusContinueWhenReady();
         if (!Input.BackPressed || _leaving) return;
@@ -224,7 +262,11 @@ public sealed class GameController : PanelTransitionOwner
             if (Game_Elements.Timer_txt.Exists()) Game_Elements.Timer_txt!.Color = TimerWarning;
             return;
         }
-        if (LevelTime <= 0f) LevelFail();
+        if (LevelTime <= 0f)
+        {
+            _outOfTime = true;
+            LevelFail();
+        }
     }
 
     // The clock's texts for a whole hour, made once: the countdown then builds no string per tick.
@@ -262,6 +304,7 @@ public sealed class GameController : PanelTransitionOwner
         if (!BeginOutcome(Outcome.Completed)) return;
         PayReward();
         var save = SaveData.Instance;
+        ShowRecord(save.CurrentLevel);
         if (save.Level == save.CurrentLevel + 1 && playableLevels >= save.Level) save.Level += 1;
         Show(Game_Elements.levelCompleteText);
         LevelCompleteEvent?.Invoke();
@@ -272,10 +315,56 @@ public sealed class GameController : PanelTransitionOwner
     public void LevelFail()
     {
         if (!BeginOutcome(Outcome.Failed)) return;
+        if (failedMessageText.Exists()) failedMessageText!.Content = FailureMessage();
         Show(Game_Elements.levelFailedText);
         LevelFailedEvent?.Invoke();
         StartRoutine(FailRoutine());
     }
+
+    /// <summary>The completion panel's time, best time and stunt pay; the level counts as completed in the level list.</summary>
+    private void ShowRecord(int level)
+    {
+        if (CurrentLevelData == null) return;
+        int modeNumber = mode?.Number ?? LevelRecords.NoMode;
+        var store = SaveData.Store;
+        var before = LevelRecords.BestTime(store, modeNumber, level);
+        bool best = LevelRecords.RecordCompletion(store, modeNumber, level, _elapsed);
+        if (completionTimeText.Exists()) completionTimeText!.Content = "Time " + LevelRecords.FormatTime(_elapsed);
+        if (bestTimeText.Exists())
+        {
+            bestTimeText!.Content = best
+                ? (before == null ? "First finish: best time kept" : "New best time! (was " + LevelRecords.FormatTime(before.Value) + ")")
+                : before is { } kept ? "Best " + LevelRecords.FormatTime(kept) : "";
+        }
+        if (stuntRewardText.Exists())
+        {
+            bool any = stunts.Exists();
+            stuntRewardText!.SceneObject.SetActive(any);
+            if (any) stuntRewardText.Content = stunts!.Summary();
+        }
+    }
+
+    /// <summary>"So close!" only when the player was close to the goal; otherwise what went wrong.</summary>
+    private string FailureMessage()
+    {
+        var level = CurrentLevelData;
+        float? remaining = null;
+        float route = 0f, speed = 0f;
+        var goal = level?.Goal;
+        // Only a place to reach has a distance left; a target to wreck does not.
+        if (goal.Exists() && goal!.SceneObject.GetComponent<LevelGoal>() is { } marker)
+        {
+            var follow = marker.follow;
+            var who = follow.Exists() && follow!.playerTransform.Exists() ? follow.playerTransform : marker.player;
+            if (who.Exists()) remaining = Flat(who!.Position - goal!.Position).Length();
+            if (level!.SpawnPoint.Exists()) route = Flat(goal!.Position - level.SpawnPoint!.Position).Length();
+            var body = PlayerColliders.LiveBody(Host);
+            if (body != null) speed = Flat(body.Velocity).Length();
+        }
+        return LevelFailure.Message(remaining, route, speed, _outOfTime);
+    }
+
+    private static System.Numerics.Vector3 Flat(System.Numerics.Vector3 v) => new(v.X, 0f, v.Z);
 
     private bool BeginOutcome(Outcome outcome)
     {

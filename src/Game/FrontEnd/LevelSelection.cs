@@ -9,10 +9,11 @@ using CityDrive.Game.Persistence;
 namespace CityDrive.Game.FrontEnd;
 
 /// <summary>
-/// Mode and level selection. Mode 1 opens the level list, modes 2-4 pick the first level at once;
-/// modes 3 and 4 stay locked until their unlock button has been pressed once (free). Start opens
-/// the gameplay scene with <see cref="SaveData.CurrentLevel"/>, back returns to player selection,
-/// both through the loading scene.
+/// Mode and level selection. Mode 1 opens the level list with the newest open level already
+/// chosen, modes 2-4 pick the first level at once; modes 3 and 4 stay locked until their unlock
+/// button has been pressed once (free). Start opens the gameplay scene with
+/// <see cref="SaveData.CurrentLevel"/>, back returns to player selection, both through the loading
+/// scene. The level list ticks the levels ever completed and says why a closed level is closed.
 /// </summary>
 public sealed class LevelSelection : PanelTransitionOwner
 {
@@ -68,6 +69,12 @@ public sealed class LevelSelection : PanelTransitionOwner
 
     private int _chosenLevel = -1;
 
+    /// <summary>The mode chosen on this visit of the mode panel; 0 until one is.</summary>
+    private int _pickedMode;
+
+    /// <summary>The name of a level button's completed mark, added after its open mark and lock.</summary>
+    public const string DoneMarkName = "DoneMark";
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed()
@@ -80,6 +87,7 @@ public sealed class LevelSelection : PanelTransitionOwner
         EnterMenuScreen();
         CollectLevelButtons();
         SetupLevelList();
+        ShowCompleted();
         ShowModeLocks();
     }
 
@@ -103,6 +111,9 @@ public sealed class LevelSelection : PanelTransitionOwner
                 ModeSelection?.SetActive(false);
                 LevelSelections?.SetActive(true);
                 SaveData.Store.SetInt(SettingsKeys.Mode, ModeLevels);
+                // The in-memory choice may be a level from another mode, or still the default
+                // level 2: the list opens on a level the player can play.
+                MarkChosen(NewestOpenLevel());
                 break;
             case ModeQuick:
                 StartFirstLevel(ModeQuick);
@@ -118,6 +129,7 @@ public sealed class LevelSelection : PanelTransitionOwner
             default:
                 return;
         }
+        _pickedMode = modeID;
         ShowBanner(modeID);
         if (keyboard) FocusNext(modeID == ModeLevels ? FirstOpenLevelButton() : StartButton);
     }
@@ -126,6 +138,12 @@ public sealed class LevelSelection : PanelTransitionOwner
     public void playMode()
     {
         SoundManager.PlayClick();
+        if (_pickedMode == 0)
+        {
+            // Start before any mode: a free ride on the newest open level, never a locked one.
+            SaveData.Store.SetInt(SettingsKeys.Mode, ModeLevels);
+            PlayLevel(NewestOpenLevel());
+        }
         Invoke(nameof(OpenGameplay), 0.5f);
     }
 
@@ -169,6 +187,7 @@ public sealed class LevelSelection : PanelTransitionOwner
         LevelSelections?.SetActive(false);
         ReadyPanel?.SetActive(false);
         ModeSelection?.SetActive(true);
+        _pickedMode = 0;
         if (keyboard) FocusNext(FirstModeButton);
     }
 
@@ -182,6 +201,22 @@ public sealed class LevelSelection : PanelTransitionOwner
 
     /// <summary>The level index the level list last chose, or −1.</summary>
     public int ChosenLevel => _chosenLevel;
+
+    /// <summary>The highest level index the player may start; level 1 on a fresh install.</summary>
+    public int NewestOpenLevel()
+    {
+        int open = Locked ? SaveData.Instance.Level : PlayableLevels;
+        int count = LevelButtons.Count > 0 ? Math.Min(LevelButtons.Count, PlayableLevels) : PlayableLevels;
+        return Math.Clamp(Math.Min(open, count) - 1, 0, Math.Max(0, count - 1));
+    }
+
+    /// <summary>Why level index <paramref name="level"/> cannot be played yet, e.g. "Finish level 3 to open level 4".</summary>
+    public string LockedMessage(int level)
+    {
+        string next = Num(level + 1);
+        if (level >= PlayableLevels || level <= 0) return "Level " + next + " is not open yet.";
+        return "Finish level " + Num(level) + " to open level " + next + ".";
+    }
 
     private void StartFirstLevel(int modeID)
     {
@@ -202,6 +237,10 @@ public sealed class LevelSelection : PanelTransitionOwner
         {
             int level = i;
             LevelButtons[i].OnClick.AddListener(() => ChooseLevel(level));
+            var notice = LevelButtons[i].SceneObject.GetComponent<CityLevels.LockedLevelNotice>()
+                         ?? LevelButtons[i].SceneObject.AddComponent<CityLevels.LockedLevelNotice>();
+            notice.level = level;
+            notice.clickedWhileLocked = ShowLocked;
         }
     }
 
@@ -264,6 +303,22 @@ public sealed class LevelSelection : PanelTransitionOwner
         }
     }
 
+    /// <summary>Ticks every level completed at least once, in whichever mode.</summary>
+    private void ShowCompleted()
+    {
+        for (int i = 0; i < LevelButtons.Count; i++)
+        {
+            var mark = LevelButtons[i].Transform.Find(DoneMarkName);
+            mark?.SceneObject.SetActive(CityLevels.LevelRecords.IsCompleted(SaveData.Store, i));
+        }
+    }
+
+    private void ShowLocked(int level)
+    {
+        SoundManager.PlayClick();
+        if (LevelHint.Exists()) LevelHint!.Content = LockedMessage(level);
+    }
+
     private void ShowModeLocks()
     {
         mode3Locked?.SetActive(!IsModeUnlocked(ModeThree));
@@ -280,6 +335,13 @@ public sealed class LevelSelection : PanelTransitionOwner
     {
         bool keyboard = KeyboardInUse();
         SoundManager.PlayClick();
+        MarkChosen(level);
+        if (keyboard) FocusNext(StartButton);
+    }
+
+    /// <summary>Makes <paramref name="level"/> the level Start plays, tints its button and names it with its best time.</summary>
+    private void MarkChosen(int level)
+    {
         PlayLevel(level);
         _chosenLevel = level;
         for (int i = 0; i < LevelButtons.Count; i++)
@@ -288,10 +350,13 @@ public sealed class LevelSelection : PanelTransitionOwner
         }
         if (LevelHint.Exists())
         {
-            LevelHint!.Content = "Level " + (level + 1).ToString(CultureInfo.InvariantCulture) + " selected - press Start";
+            var best = CityLevels.LevelRecords.BestTime(SaveData.Store, ModeLevels, level);
+            LevelHint!.Content = "Level " + Num(level + 1) + " selected"
+                + (best is { } t ? " - best " + CityLevels.LevelRecords.FormatTime(t) : "") + " - press Start";
         }
-        if (keyboard) FocusNext(StartButton);
     }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private void ShowBanner(int modeID)
     {

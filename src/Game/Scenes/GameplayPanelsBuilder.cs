@@ -2,7 +2,9 @@ using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.UI;
+using CityDrive.Game.CityLevels;
 using CityDrive.Game.FrontEnd;
+using CityDrive.Game.Persistence;
 using CityDrive.Game.Scenes.Content;
 
 namespace CityDrive.Game.Scenes;
@@ -25,6 +27,8 @@ public static class GameplayPanelsBuilder
         IReadOnlyList<Level_Data> levels, int playableLevels)
     {
         var controller = canvas.SceneObject.AddComponent<GameController>();
+        controller.mode = CityModeTable.City.Started(SaveData.Store);
+        controller.stunts = host.FindObjectOfType<StuntScore>(includeInactive: true);
         controller.players.AddRange(players);
         controller.levels.AddRange(levels);
         controller.playableLevels = playableLevels;
@@ -105,21 +109,31 @@ public static class GameplayPanelsBuilder
     private static void BuildLevelComplete(EngineHost host, Transform canvas, GameController controller)
     {
         var ui = controller.Game_Elements;
-        var (panel, card) = MenuKit.Dialogue(host, "LevelComplete", canvas, new Vector2(920, 800), "Level complete");
+        var (panel, card) = MenuKit.Dialogue(host, "LevelComplete", canvas, new Vector2(920, 960), "Level complete");
         ui.LevelComplete = panel;
+        var time = MenuKit.Label(host, "Time", card, "Time 0:00.0", 48, Palette.Text, TextAlign.Center, bold: true);
+        time.Rect().Place(AnchorPreset.Top, new Vector2(0, -118), new Vector2(820, 56));
+        controller.completionTimeText = time;
+        var best = MenuKit.Label(host, "BestTime", card, "", 34, Palette.Teal);
+        best.Rect().Place(AnchorPreset.Top, new Vector2(0, -178), new Vector2(820, 46));
+        controller.bestTimeText = best;
         MenuKit.Label(host, "Subtitle", card, "Great driving! Your reward:", 40, Palette.TextMuted)
-            .Rect().Place(AnchorPreset.Top, new Vector2(0, -122), new Vector2(820, 56));
+            .Rect().Place(AnchorPreset.Top, new Vector2(0, -234), new Vector2(820, 52));
 
-        var (coinsRow, coins) = RewardRow(host, card, "CoinsReward", Pictures.Coin, Palette.Coin, -196);
+        var (coinsRow, coins) = RewardRow(host, card, "CoinsReward", Pictures.Coin, Palette.Coin, -296);
         ui.gameCompleteRewardCoinsObj = coinsRow;
         ui.levelCompleteReward = coins;
-        var (gemsRow, gems) = RewardRow(host, card, "GemsReward", Pictures.Gem, Palette.Gem, -324);
+        var (gemsRow, gems) = RewardRow(host, card, "GemsReward", Pictures.Gem, Palette.Gem, -418);
         ui.gameCompleteRewardGemsObj = gemsRow;
         ui.levelCompleteGem = gems;
+        var stunt = MenuKit.Label(host, "StuntReward", card, "", 34, Palette.Coin, TextAlign.Center, bold: true);
+        stunt.Rect().Place(AnchorPreset.Top, new Vector2(0, -540), new Vector2(820, 46));
+        stunt.SceneObject.SetActive(false);
+        controller.stuntRewardText = stunt;
 
         var doubler = MenuKit.Button(host, "DoubleRewardButton", card, "Double reward  x2", controller.doubleTheReward,
             MenuKit.ButtonStyle.Secondary, 40);
-        doubler.Rect().Place(AnchorPreset.Top, new Vector2(0, -470), new Vector2(RowWidth, 100));
+        doubler.Rect().Place(AnchorPreset.Top, new Vector2(0, -600), new Vector2(RowWidth, 100));
         // Teal sets the bonus apart from the navigation buttons below it.
         doubler.TargetGraphic!.Color = Palette.Teal;
         ui.doubleRewardBtn = doubler.SceneObject;
@@ -165,8 +179,9 @@ public static class GameplayPanelsBuilder
     {
         var (panel, card) = MenuKit.Dialogue(host, "LevelFailed", canvas, new Vector2(820, 560), "Level failed");
         controller.Game_Elements.LevelFailed = panel;
-        var text = MenuKit.Label(host, "Message", card, "So close! Try the level again or head back to the menu.", 40, Palette.TextMuted);
+        var text = MenuKit.Label(host, "Message", card, LevelFailure.FailedText, 40, Palette.TextMuted);
         text.Wrap = true;
+        controller.failedMessageText = text;
         text.Rect().Place(AnchorPreset.Top, new Vector2(0, -134), new Vector2(700, 150));
         FooterRow(host, card,
             ("MainMenuButton", "Main menu", controller.mainMenu, MenuKit.ButtonStyle.Secondary),
@@ -183,8 +198,9 @@ public static class GameplayPanelsBuilder
         text.Wrap = true;
         text.Rect().Place(AnchorPreset.Top, new Vector2(0, -130), new Vector2(800, 200));
         ui.objectiveText = text;
-        MenuKit.Label(host, "Hint", card, "The clock starts when you are ready.", 30, Palette.TextMuted)
-            .Rect().Place(AnchorPreset.Top, new Vector2(0, -330), new Vector2(800, 44));
+        var hint = MenuKit.Label(host, "Hint", card, GameController.NoClockHint, 30, Palette.TextMuted);
+        hint.Rect().Place(AnchorPreset.Top, new Vector2(0, -330), new Vector2(800, 44));
+        controller.objectiveHintText = hint;
         MenuKit.Button(host, "OkButton", card, "Let's go", controller.closeLevelObjective, MenuKit.ButtonStyle.Primary, 44)
             .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 44), new Vector2(420, 104));
         panel.SetActive(false);

@@ -33,6 +33,12 @@ public sealed class RotateSkybox : Component
     /// </summary>
     public bool cullPastFog = true;
 
+    /// <summary>
+    /// A weather for this scene only (a night run): applied before the first frame instead of the
+    /// stored choice, and not stored, so the player's own choice is there again next time.
+    /// </summary>
+    public string? sceneWeather;
+
     private RenderSettings? _scene;
 
     /// <summary>The preset applied last; null until one was (an unknown name applies none).</summary>
@@ -54,7 +60,11 @@ public sealed class RotateSkybox : Component
         if (_scene != null) _scene.CullPastFog = false;
     }
 
-    protected override void BeforeFirstFrame() => ChangeSkyBox(WeatherChoice.Read(SaveData.Store));
+    protected override void BeforeFirstFrame()
+    {
+        if (sceneWeather != null && WeatherPresets.Find(sceneWeather) != null) Apply(sceneWeather, remember: false);
+        else ChangeSkyBox(WeatherChoice.Read(SaveData.Store));
+    }
 
     protected override void Update()
     {
@@ -70,7 +80,9 @@ public sealed class RotateSkybox : Component
     /// A name outside the four changes nothing but the effects (all off) and is not stored, so the
     /// last valid choice survives a bad call.
     /// </summary>
-    public void ChangeSkyBox(string skyboxType)
+    public void ChangeSkyBox(string skyboxType) => Apply(skyboxType, remember: true);
+
+    private void Apply(string skyboxType, bool remember)
     {
         weatherEffects.DisableAll();
         var preset = WeatherPresets.Find(skyboxType);
@@ -104,7 +116,7 @@ public sealed class RotateSkybox : Component
         Light(preset);
         Current = preset;
         Log.Info("Skybox changed to " + preset.Title + ".");
-        WeatherChoice.Store(SaveData.Store, preset.Name);
+        if (remember) WeatherChoice.Store(SaveData.Store, preset.Name);
         Changed?.Invoke(preset);
     }
 

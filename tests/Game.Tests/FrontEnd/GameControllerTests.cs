@@ -2,7 +2,9 @@ using CityDrive.Engine.Core;
 using CityDrive.Engine.Input;
 using CityDrive.Engine.Settings;
 using CityDrive.Engine.UI;
+using CityDrive.Game.CityLevels;
 using CityDrive.Game.FrontEnd;
+using CityDrive.Game.OpenWorld;
 using CityDrive.Game.Persistence;
 using CityDrive.Game.Scenes;
 
@@ -400,5 +402,64 @@ public sealed class GameControllerTests
         rig.Press(Key.Down);
         Assert.NotNull(ui.Focused);
         Assert.True(ui.Focused!.Transform.IsChildOf(rig.Ui.LevelFailed!.Transform));
+    }
+
+    [Fact]
+    public void The_completion_panel_shows_the_time_and_the_pay_and_keeps_only_a_better_time()
+    {
+        var rig = new Rig(Plain).Start(current: 2, unlocked: 3);
+        rig.Host.Advance(12f);
+        rig.Controller.levelCompleted();
+        rig.Host.Advance(1.5f);
+        Assert.True(rig.Ui.LevelComplete!.ActiveSelf);
+        Assert.InRange(rig.Controller.LevelElapsed, 11.9f, 12.1f);
+        Assert.Equal("Time " + LevelRecords.FormatTime(rig.Controller.LevelElapsed), rig.Controller.completionTimeText!.Content);
+        Assert.Equal("First finish: best time kept", rig.Controller.bestTimeText!.Content);
+        Assert.Equal("300", rig.Ui.levelCompleteReward!.Content);
+        Assert.Equal("2", rig.Ui.levelCompleteGem!.Content);
+        Assert.False(rig.Controller.stuntRewardText!.SceneObject.ActiveSelf);
+        Assert.True(LevelRecords.IsCompleted(SaveData.Store, 2));
+        float best = LevelRecords.BestTime(SaveData.Store, LevelRecords.NoMode, 2)!.Value;
+        Assert.Equal(rig.Controller.LevelElapsed, best);
+
+        // Slower the second time: the best stays and the panel says so.
+        rig.Start(current: 2, unlocked: 4);
+        rig.Host.Advance(20f);
+        rig.Controller.levelCompleted();
+        Assert.InRange(rig.Controller.LevelElapsed, 19.9f, 20.1f);
+        Assert.Equal("Best " + LevelRecords.FormatTime(best), rig.Controller.bestTimeText!.Content);
+        Assert.Equal(best, LevelRecords.BestTime(SaveData.Store, LevelRecords.NoMode, 2));
+
+        rig.Start(current: 2, unlocked: 4);
+        rig.Host.Advance(5f);
+        rig.Controller.levelCompleted();
+        Assert.StartsWith("New best time!", rig.Controller.bestTimeText!.Content);
+    }
+
+    [Theory]
+    [InlineData(95f, true, "So close!")]   // 5 m of a 100 m route left
+    [InlineData(40f, true, "Out of time.")]
+    [InlineData(40f, false, "That one got away.")]
+    public void The_failure_panel_says_so_close_only_when_the_player_was(float walked, bool byTheClock, string opening)
+    {
+        Transform? player = null;
+        var rig = new Rig(i => Timed(i), wire: c =>
+        {
+            foreach (var level in c.levels)
+            {
+                level.SpawnPoint = c.Host.CreateObject("Spawn").Transform;
+                var goal = c.Host.CreateObject("Goal");
+                goal.Transform.Position = new System.Numerics.Vector3(0f, 0f, 100f);
+                goal.AddComponent<LevelGoal>().radius = 2f;
+                level.Goal = goal.Transform;
+            }
+            player = c.Host.CreateObject("Walker").Transform;
+            foreach (var level in c.levels) level.Goal!.SceneObject.GetComponent<LevelGoal>()!.player = player;
+        }).Start();
+        player!.Position = new System.Numerics.Vector3(0f, 0f, walked);
+        if (byTheClock) rig.Host.Advance(121f);
+        else rig.Controller.LevelFail();
+        Assert.True(rig.Controller.IsLevelFailed);
+        Assert.StartsWith(opening, rig.Controller.failedMessageText!.Content);
     }
 }

@@ -28,7 +28,7 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
-    public void Mode_one_opens_the_level_list_without_choosing_a_level()
+    public void Mode_one_opens_the_level_list_on_the_newest_open_level()
     {
         var (game, s) = Open();
         Assert.True(s.ModeSelection!.ActiveSelf);
@@ -39,7 +39,10 @@ public sealed class LevelSelectionTests
         Assert.True(s.LevelSelections.ActiveSelf);
         Assert.Equal(1, game.Store.GetInt(SettingsKeys.Mode));
         Assert.Equal(1, game.Store.GetInt(SettingsKeys.PlayMode));
-        Assert.Equal(1, SaveData.Instance.CurrentLevel); // untouched until a level is picked
+        // The in-memory default (index 1) is a locked level on a fresh install: level 1 is chosen instead.
+        Assert.Equal(0, SaveData.Instance.CurrentLevel);
+        Assert.Equal(0, s.ChosenLevel);
+        Assert.Equal("Level 1 selected - press Start", s.LevelHint!.Content);
     }
 
     [Theory]
@@ -201,13 +204,14 @@ public sealed class LevelSelectionTests
     }
 
     [Fact]
-    public void Start_without_a_choice_plays_the_current_level()
+    public void Start_without_a_choice_is_a_free_ride_on_the_newest_open_level()
     {
-        var (game, _) = Open();
+        var (game, _) = Open(before: st => st.SetInt(SettingsKeys.Level, 3));
+        SaveData.Instance.CurrentLevel = 7; // left over from another mode's "next"
         game.Click("Start");
         game.RunUntilScene("Gameplay");
-        Assert.Equal(1, SaveData.Instance.CurrentLevel);
-        Assert.False(game.Store.HasKey(SettingsKeys.Mode));
+        Assert.Equal(2, SaveData.Instance.CurrentLevel);
+        Assert.Equal(LevelSelection.ModeLevels, game.Store.GetInt(SettingsKeys.Mode));
     }
 
     [Fact]
@@ -275,5 +279,36 @@ public sealed class LevelSelectionTests
         Press(game, Key.Enter);
         Assert.False(s.mode3Locked!.ActiveSelf);
         Assert.True(LevelSelection.IsModeUnlocked(3));
+    }
+
+    [Fact]
+    public void Completed_levels_carry_a_tick_and_a_locked_level_says_why_when_clicked()
+    {
+        var (game, s) = Open(before: st =>
+        {
+            st.SetInt(SettingsKeys.Level, 3);
+            LevelRecords.RecordCompletion(st, LevelSelection.ModeLevels, 0, 83.4f);
+            LevelRecords.RecordCompletion(st, CityModeTable.TimeTrial, 1, 70f);
+        });
+        game.Click("Free ride");
+        bool[] ticked = s.LevelButtons.Select(b => b.Transform.Find(LevelSelection.DoneMarkName)!.SceneObject.ActiveSelf).ToArray();
+        Assert.Equal(new[] { true, true, false, false }, ticked[..4]);
+        Assert.Equal("Level 3 selected - press Start", s.LevelHint!.Content);
+
+        // Level 4 is shut: the click changes no choice and names the level to finish.
+        var locked = s.LevelButtons[3];
+        Assert.False(locked.Interactable);
+        var at = locked.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        game.Input.PointerDown(at);
+        game.Host.Step();
+        game.Input.PointerUp(at);
+        game.Host.Step();
+        Assert.Equal("Finish level 3 to open level 4.", s.LevelHint.Content);
+        Assert.Equal(2, SaveData.Instance.CurrentLevel);
+
+        // An open level names its best time in this mode.
+        game.Click("1");
+        Assert.Equal("Level 1 selected - best 1:23.4 - press Start", s.LevelHint.Content);
+        Assert.Equal(0, SaveData.Instance.CurrentLevel);
     }
 }

@@ -12,7 +12,7 @@ public static class ModePictures
 {
     public const int PictureWidth = 384, PictureHeight = 240;
 
-    private static Texture? _freeRide, _timeTrial, _stuntCity, _nightRun, _lock, _star;
+    private static Texture? _freeRide, _timeTrial, _stuntCity, _nightRun, _lock, _star, _tick;
 
     public static Texture FreeRide => _freeRide ??= BuildFreeRide();
     public static Texture TimeTrial => _timeTrial ??= BuildTimeTrial();
@@ -20,6 +20,9 @@ public static class ModePictures
     public static Texture NightRun => _nightRun ??= BuildNightRun();
     public static Texture Lock => _lock ??= BuildLock();
     public static Texture Star => _star ??= BuildStar();
+
+    /// <summary>A white tick on clear ground: the completed mark of a level button.</summary>
+    public static Texture Tick => _tick ??= BuildTick();
 
     /// <summary>The picture of mode 1-4.</summary>
     public static Texture ForMode(int mode) => mode switch
@@ -250,6 +253,14 @@ public static class ModePictures
         r.Circle(0.5f, 0.66f, 0.09f, Color.FromHex(0x3A2A08));
         r.Polygon(new[] { (0.46f, 0.68f), (0.54f, 0.68f), (0.57f, 0.82f), (0.43f, 0.82f) }, Color.FromHex(0x3A2A08));
         return r.ToTexture("Lock", 0);
+    }
+
+    private static Texture BuildTick()
+    {
+        var r = new Raster(64, 64);
+        r.Line(0.2f, 0.52f, 0.42f, 0.74f, 0.13f, Color.White);
+        r.Line(0.42f, 0.74f, 0.8f, 0.28f, 0.13f, Color.White);
+        return r.ToTexture("Tick", 0);
     }
 
     private static Texture BuildStar()

@@ -15,14 +15,15 @@ namespace CityDrive.Game.Scenes.Menus;
 /// </summary>
 public static class LevelSelectionSceneBuilder
 {
-    /// <summary>What the player reads about each mode; index = mode − 1.</summary>
-    public static readonly (string Name, string Description, string Chip)[] Modes =
+    /// <summary>What the player reads about each mode; index = mode − 1. The mode table's own words, so a card promises what the mode does.</summary>
+    public static readonly (string Name, string Description, string Chip)[] Modes = CardsOf(CityModeTable.City);
+
+    private static (string, string, string)[] CardsOf(CityModeTable table)
     {
-        ("Free ride", "Cruise the open city and pick any level you have unlocked.", "Choose a level"),
-        ("Time trial", "Straight to the start line of level 1 and beat the clock.", "Quick start"),
-        ("Stunt city", "Ramps, jumps and big air over the city blocks.", "Quick start"),
-        ("Night run", "The city after dark: neon streets and headlights.", "Quick start"),
-    };
+        var cards = new (string, string, string)[table.Count];
+        for (int i = 0; i < cards.Length; i++) cards[i] = (table.Rows[i].Name, table.Rows[i].Card, table.Rows[i].Chip);
+        return cards;
+    }
 
     /// <summary>Level buttons in the list, one per level of the city; the ones past the playable count stay locked.</summary>
     public static int LevelButtonCount => CityLevelTable.City.Count;
@@ -201,6 +202,14 @@ public static class LevelSelectionSceneBuilder
         icon.PreserveAspect = true;
         icon.Rect().Stretch(12 * k);
         plate.SceneObject.SetActive(false);
+        // Child 2: the tick of a level completed before; the level list shows it.
+        var done = MenuKit.Image(host, LevelSelection.DoneMarkName, t, Palette.Teal);
+        done.CornerRadius = 22f * k;
+        done.Rect().Place(AnchorPreset.TopRight, new Vector2(-10 * k, -10 * k), new Vector2(44 * k, 44 * k));
+        var tick = MenuKit.Image(host, "Tick", done.Transform, Color.White, ModePictures.Tick);
+        tick.PreserveAspect = true;
+        tick.Rect().Stretch(6 * k);
+        done.SceneObject.SetActive(false);
         MenuKit.Label(host, "Number", t, Num(number), 72 * k, Palette.Text, TextAlign.Center, bold: true)
             .Rect().Place(AnchorPreset.Center, new Vector2(0, -22 * k), new Vector2(180 * k, 90 * k));
         MenuKit.Label(host, "Caption", t, "LEVEL", 26 * k, Palette.Text.WithAlpha(0.7f), TextAlign.Center, bold: true)

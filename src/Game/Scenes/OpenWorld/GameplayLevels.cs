@@ -5,6 +5,9 @@ using CityDrive.Game.CityLevels;
 using CityDrive.Engine.Rendering;
 using CityDrive.Game.FrontEnd;
 using CityDrive.Game.OpenWorld;
+using CityDrive.Game.Persistence;
+using CityDrive.Game.Weather;
+using CityDrive.Engine.UI;
 using CityDrive.Game.Scenes.Content;
 
 namespace CityDrive.Game.Scenes.OpenWorld;
@@ -28,8 +31,17 @@ public static class GameplayLevels
     /// returns their records in level order. <paramref name="follow"/> is what the goals test against;
     /// the health bars of the damage levels go on <paramref name="canvas"/>.
     /// </summary>
-    public static List<Level_Data> Build(EngineHost host, CityWorld world, PlayerFollow? follow, Transform? canvas = null)
+    public static List<Level_Data> Build(EngineHost host, CityWorld world, PlayerFollow? follow, Transform? canvas = null) =>
+        Build(host, world, follow, canvas, CityModeTable.City.Started(SaveData.Store));
+
+    /// <summary>
+    /// As above for the play mode <paramref name="mode"/>: its clock rule decides which levels run
+    /// against a countdown, its weather replaces the stored one for this scene, and the stunt mode
+    /// puts its score on <paramref name="canvas"/>. A null mode plays the levels as their rows say.
+    /// </summary>
+    public static List<Level_Data> Build(EngineHost host, CityWorld world, PlayerFollow? follow, Transform? canvas, CityMode? mode)
     {
+        ApplyMode(host, canvas, mode);
         var table = CityLevelTable.City;
         var layout = world.Layout;
         var start = StartOf(world);
@@ -57,15 +69,16 @@ public static class GameplayLevels
                     goal = BuildGoal(host, root.Transform, at, meshes, follow).Transform;
                     break;
             }
-            int seconds = CityLevelTable.SecondsFor(row, distance);
+            bool timed = mode?.IsTimed(row) ?? row.Timed;
+            int seconds = mode?.SecondsFor(row, distance) ?? CityLevelTable.SecondsFor(row, distance);
             string where = road.Name + " (" + QuarterOf(at - start.Position) + ")";
             levels.Add(new Level_Data
             {
                 LevelObject = root,
                 SpawnPoint = start,
                 Goal = goal,
-                Objectives = row.ObjectiveAt(where),
-                isTimeBased = row.Timed,
+                Objectives = mode?.ObjectiveFor(row, where) ?? row.ObjectiveAt(where),
+                isTimeBased = timed,
                 Minutes = seconds / 60,
                 Seconds = seconds % 60,
                 isRewardBase = true,
@@ -77,6 +90,24 @@ public static class GameplayLevels
         if (levels.Count != table.Count)
             throw new InvalidOperationException($"The city has roads for {levels.Count} of its {table.Count} levels.");
         return levels;
+    }
+
+    /// <summary>The parts of a mode that are the same on every level: the run's weather and the stunt score.</summary>
+    private static void ApplyMode(EngineHost host, Transform? canvas, CityMode? mode)
+    {
+        if (mode == null) return;
+        if (mode.Weather != null && host.FindObjectOfType<RotateSkybox>(includeInactive: true) is { } sky) sky.sceneWeather = mode.Weather;
+        if (!mode.Stunts) return;
+        var o = host.CreateObject("StuntScore");
+        var score = o.AddComponent<StuntScore>();
+        if (canvas == null) return;
+        var chip = MenuKit.Image(host, "StuntChip", canvas, Palette.Night.WithAlpha(0.8f));
+        chip.CornerRadius = 22f;
+        // Under the level title, clear of the clock in the middle.
+        chip.Rect().Place(AnchorPreset.TopLeft, new Vector2(170, -172), new Vector2(460, 70));
+        var text = MenuKit.Label(host, "StuntText", chip.Transform, "", 34, Palette.Coin, TextAlign.Left, bold: true);
+        text.Rect().Stretch(24, 0, 16, 0);
+        score.scoreText = text;
     }
 
     private static Transform StartOf(CityWorld world)
