@@ -52,6 +52,58 @@ public sealed class UiNavigationTests
         Assert.Same(b, rig.Ui.Focused);
     }
 
+    /// <summary>
+    /// A menu like the main one: a profile chip up and to the left, a wide Play button, a 2 x 3 grid
+    /// of small buttons, a wide Exit button under it. Names: chip, play, r1l, r1r, r2l ... r3r, exit.
+    /// </summary>
+    private static (UiRig Rig, Dictionary<string, Button> Buttons) MenuGrid()
+    {
+        var rig = new UiRig();
+        var all = new Dictionary<string, Button>();
+        void Add(string name, float x, float y, float w, float h) =>
+            all[name] = rig.Button(name, AnchorPreset.Center, new Vector2(x, y), new Vector2(w, h));
+        Add("chip", -450, 460, 300, 70);
+        Add("play", 0, 300, 600, 136);
+        for (int row = 1; row <= 3; row++)
+        {
+            Add($"r{row}l", -156, 270 - 120 * row, 288, 96);
+            Add($"r{row}r", 156, 270 - 120 * row, 288, 96);
+        }
+        Add("exit", 0, -250, 600, 88);
+        rig.Step();
+        return (rig, all);
+    }
+
+    public static TheoryData<string, Key, string> GridMoves => new()
+    {
+        { "chip", Key.Down, "play" },
+        { "play", Key.Down, "r1l" },
+        { "r1l", Key.Down, "r2l" },
+        { "r2r", Key.Down, "r3r" },
+        { "r3l", Key.Down, "exit" },
+        { "r3r", Key.Down, "exit" },
+        { "exit", Key.Down, "exit" },
+        { "exit", Key.Up, "r3l" },
+        { "r3r", Key.Up, "r2r" },
+        { "r1r", Key.Up, "play" },
+        { "play", Key.Up, "chip" },
+        { "r2l", Key.Right, "r2r" },
+        { "r2r", Key.Left, "r2l" },
+        { "r2r", Key.Right, "r2r" },
+        { "play", Key.Right, "play" }, // the grid is under Play, not beside it
+        { "play", Key.Left, "chip" },  // nothing beside it: the chip up on the left will do
+    };
+
+    [Theory]
+    [MemberData(nameof(GridMoves))]
+    public void Arrows_walk_a_menu_grid_to_the_nearest_button_that_way(string from, Key key, string expected)
+    {
+        var (rig, buttons) = MenuGrid();
+        rig.Ui.Focus(buttons[from]);
+        rig.Keys(key);
+        Assert.Same(buttons[expected], rig.Ui.Focused);
+    }
+
     [Fact]
     public void Enter_and_space_click_the_focused_button_and_its_outline_is_drawn()
     {
