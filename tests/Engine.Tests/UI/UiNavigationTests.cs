@@ -105,6 +105,98 @@ public sealed class UiNavigationTests
     }
 
     [Fact]
+    public void In_a_menu_the_arrows_pick_up_from_the_button_clicked_last()
+    {
+        var (rig, buttons) = MenuGrid();
+        rig.Canvas.ArrowKeysStartFocus = true;
+        rig.Click(buttons["r2r"].Rect.ScreenRect.Center);
+        Assert.False(rig.Ui.FocusVisible);
+        rig.Keys(Key.Up);
+        Assert.Same(buttons["r1r"], rig.Ui.Focused);
+        Assert.True(rig.Ui.FocusVisible);
+
+        rig.Click(buttons["exit"].Rect.ScreenRect.Center);
+        rig.Keys(Key.Down); // nothing below: the key shows where focus is
+        Assert.Same(buttons["exit"], rig.Ui.Focused);
+        Assert.True(rig.Ui.FocusVisible);
+    }
+
+    private static void Pad(UiRig rig, GamepadButton button)
+    {
+        rig.Input.ButtonDown(button);
+        rig.Step();
+        rig.Input.ButtonUp(button);
+        rig.Step();
+    }
+
+    [Fact]
+    public void The_d_pad_and_a_held_stick_walk_a_menu_and_south_presses()
+    {
+        var (rig, buttons) = MenuGrid();
+        rig.Canvas.ArrowKeysStartFocus = true;
+        int clicks = 0;
+        buttons["r2l"].OnClick.AddListener(() => clicks++);
+
+        Pad(rig, GamepadButton.DpadDown); // nothing focused yet: the first button in reading order
+        Assert.Same(buttons["chip"], rig.Ui.Focused);
+        Assert.True(rig.Ui.FocusVisible);
+        Pad(rig, GamepadButton.DpadDown);
+        Assert.Same(buttons["play"], rig.Ui.Focused);
+
+        // Held down: one step at once, the next after the repeat delay, then at the repeat rate.
+        rig.Input.Axis(GamepadAxis.LeftY, 0.9f);
+        rig.Step();
+        Assert.Same(buttons["r1l"], rig.Ui.Focused);
+        rig.Step(20);
+        Assert.Same(buttons["r1l"], rig.Ui.Focused);
+        rig.Step(10);
+        Assert.Same(buttons["r2l"], rig.Ui.Focused);
+        rig.Input.Axis(GamepadAxis.LeftY, 0f);
+        rig.Step(30);
+        Assert.Same(buttons["r2l"], rig.Ui.Focused);
+
+        rig.Input.Axis(GamepadAxis.LeftX, 0.3f); // a stick at rest in its dead band moves nothing
+        rig.Step(30);
+        Assert.Same(buttons["r2l"], rig.Ui.Focused);
+        rig.Input.Axis(GamepadAxis.LeftX, 0.8f);
+        rig.Step();
+        Assert.Same(buttons["r2r"], rig.Ui.Focused);
+        rig.Input.Axis(GamepadAxis.LeftX, 0f);
+        Pad(rig, GamepadButton.DpadLeft);
+        Assert.Same(buttons["r2l"], rig.Ui.Focused);
+
+        Pad(rig, GamepadButton.South);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void East_is_back_only_while_a_menu_has_the_pad_and_start_is_back_everywhere()
+    {
+        var (rig, a, _, _, _) = Grid(); // a canvas whose arrows start nothing, as a HUD in play
+        bool BackAfter(GamepadButton button)
+        {
+            rig.Input.ButtonDown(button);
+            rig.Step();
+            bool back = rig.Host.Input.BackPressed;
+            rig.Input.ButtonUp(button);
+            rig.Step();
+            return back;
+        }
+
+        Assert.False(BackAfter(GamepadButton.East)); // nitro, not a way out of play
+        Pad(rig, GamepadButton.DpadDown);
+        Assert.Null(rig.Ui.Focused); // the d-pad in play is the game's
+        Assert.True(BackAfter(GamepadButton.Start));
+
+        rig.Ui.Focus(a);
+        Assert.True(BackAfter(GamepadButton.East));
+        rig.Ui.Focus(null);
+        rig.Canvas.ArrowKeysStartFocus = true; // a menu, or a panel open over play
+        Assert.True(BackAfter(GamepadButton.East));
+        Assert.False(rig.Host.Input.BackPressed); // one frame only
+    }
+
+    [Fact]
     public void Enter_and_space_click_the_focused_button_and_its_outline_is_drawn()
     {
         var (rig, a, _, _, _) = Grid();
