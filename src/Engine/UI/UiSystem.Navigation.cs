@@ -26,6 +26,12 @@ public sealed partial class UiSystem
     /// <summary>Gives keyboard focus to <paramref name="selectable"/> (null clears it), with the outline shown.</summary>
     public void Focus(Selectable? selectable) => SetFocus(selectable, true);
 
+    /// <summary>
+    /// Shows keyboard focus on the first widget in reading order of the topmost canvas, as Tab does
+    /// with nothing focused: for screens whose arrows do something else until focus is started.
+    /// </summary>
+    public void FocusFirst() => MoveByTab(false);
+
     private void SetFocus(Selectable? selectable, bool visible)
     {
         if (selectable != null && !selectable.IsActiveAndEnabled) selectable = null;

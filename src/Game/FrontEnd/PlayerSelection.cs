@@ -150,6 +150,8 @@ public sealed class PlayerSelection : PanelTransitionOwner
         if (Input.WasPressed(Key.PageDown) || Input.WasPressed(Key.D) || (moved && nav == MoveDirection.Right)) { if (CanGoNext) Next(); }
         else if (Input.WasPressed(Key.PageUp) || Input.WasPressed(Key.A) || (moved && nav == MoveDirection.Left)) { if (current > 0) Previous(); }
         else if (Input.BackPressed) BackBtn();
+        // Up and down start keyboard focus on the buttons, as Tab does: a gamepad has no Tab.
+        else if (moved && ui != null && nav is MoveDirection.Up or MoveDirection.Down) ui.FocusFirst();
     }
 
     private bool TryArrowLeftRight(out MoveDirection dir)
