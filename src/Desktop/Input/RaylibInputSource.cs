@@ -19,6 +19,7 @@ public sealed class RaylibInputSource : IInputSource
     private const int Gamepad = 0;
     private bool _focused = true;
     private readonly (int Button, bool Down)[] _buttonEvents = new (int, bool)[64];
+    private bool _queueRead;
 
     public void Poll(InputState state)
     {
@@ -62,6 +63,12 @@ public sealed class RaylibInputSource : IInputSource
             // Each press and release as it came, so a click inside one frame is a press and a release
             // of this frame; the state below then only confirms where they ended.
             int n = MouseButtonQueue.Drain(_buttonEvents);
+            if (!_queueRead)
+            {
+                // Presses from before this source read the queue belong to no frame of its own.
+                _queueRead = true;
+                n = 0;
+            }
             for (int i = 0; i < n; i++)
             {
                 if (_buttonEvents[i].Button == (int)MouseButton.Left) state.SetPointer(mouse, _buttonEvents[i].Down);
