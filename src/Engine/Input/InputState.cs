@@ -35,6 +35,7 @@ public sealed class InputState
     public bool IsHeld(Key key) => _held[(int)key];
     public bool WasPressed(Key key) => _pressed[(int)key];
     public bool WasReleased(Key key) => _released[(int)key];
+
     /// <summary>
     /// The back key this frame: Escape, the gamepad's Start, or a back raised by the UI (the East
     /// button while a menu has the gamepad, see <see cref="RaiseBack"/>).
@@ -43,6 +44,7 @@ public sealed class InputState
 
     /// <summary>Makes <see cref="BackPressed"/> true for the rest of this frame.</summary>
     public void RaiseBack() => _backRaised = true;
+
     public bool ShiftHeld => _held[(int)Key.LeftShift] || _held[(int)Key.RightShift];
     public bool ControlHeld => _held[(int)Key.LeftControl] || _held[(int)Key.RightControl];
 

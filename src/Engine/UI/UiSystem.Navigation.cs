@@ -1,4 +1,3 @@
-using System.Numerics;
 using CityDrive.Engine.Input;
 using CityDrive.Engine.Mathematics;
 
@@ -171,8 +170,9 @@ public sealed partial class UiSystem
     /// Moves focus to the nearest focusable widget in <paramref name="dir"/>. A widget qualifies when
     /// its centre lies past the far edge of the current one (so a wide button above a grid leads into
     /// the grid rather than past it); when none does, one whose centre is merely on that side, out
-    /// of the current row or column, and which reaches past the current one's far edge, will do. Among them the shortest gap between the edges wins,
-    /// with the sideways gap counting double and, last, how far the centres sit apart sideways.
+    /// of the current row or column, and which reaches past the current one's far edge, will do.
+    /// Among them the shortest gap between the edges wins, the sideways gap counting double, and
+    /// last how far the centres sit apart sideways.
     /// </summary>
     private void MoveSpatially(Selectable from, MoveDirection dir)
     {
@@ -195,10 +195,10 @@ public sealed partial class UiSystem
             var r = s.LaidOutRect;
             var c = r.Center;
             float along = sign * (vertical ? c.Y - fc.Y : c.X - fc.X);
-            float fromHalf = 0.5f * (vertical ? from.Height : from.Width);
-            float minHalf = 0.5f * MathF.Min(fromHalf * 2f, vertical ? r.Height : r.Width);
-            if (along <= (strict ? fromHalf : MathF.Max(0.5f, minHalf))) continue;
-            // Loosely, it must still reach out past this one: a narrow button under a wide one is below it, not beside it.
+            float fromSize = vertical ? from.Height : from.Width, size = vertical ? r.Height : r.Width;
+            // Loosely: out of this one's row (as reading order counts rows) and reaching past its far
+            // edge, so a narrow button under a wide one counts as below it, not beside it.
+            if (along <= (strict ? 0.5f * fromSize : MathF.Max(0.5f, 0.5f * MathF.Min(fromSize, size)))) continue;
             float reach = vertical
                 ? (sign > 0 ? r.YMax - from.YMax : from.Y - r.Y)
                 : (sign > 0 ? r.XMax - from.XMax : from.X - r.X);
