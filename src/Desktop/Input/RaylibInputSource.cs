@@ -10,12 +10,16 @@ namespace CityDrive.Desktop.Input;
 /// <summary>
 /// The window's keyboard, mouse and first gamepad, read once per frame. The mouse is the engine's one
 /// touch point (left button) in render pixels; the right button is the secondary. When the window loses
-/// focus everything is let go, so no key stays stuck down while the player is elsewhere.
+/// focus everything is let go, so no key stays stuck down while the player is elsewhere. Mouse
+/// presses come from <see cref="MouseButtonQueue"/> where it could be installed, so that a click
+/// shorter than a frame still reaches the buttons.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private const int Gamepad = 0;
     private bool _focused = true;
+    private readonly (int Button, bool Down)[] _buttonEvents = new (int, bool)[64];
+    private bool _queueRead;
 
     public void Poll(InputState state)
     {
@@ -48,12 +52,28 @@ public sealed class RaylibInputSource : IInputSource
         }
     }
 
-    private static void PollPointer(InputState state)
+    private void PollPointer(InputState state)
     {
         // Mouse coordinates are in window units; drawing is in render pixels (they differ on high-DPI screens).
         var mouse = GetMousePosition();
         int sw = GetScreenWidth(), sh = GetScreenHeight();
         if (sw > 0 && sh > 0) mouse *= new Vector2(GetRenderWidth() / (float)sw, GetRenderHeight() / (float)sh);
+        if (MouseButtonQueue.TryInstall())
+        {
+            // Each press and release as it came, so a click inside one frame is a press and a release
+            // of this frame; the state below then only confirms where they ended.
+            int n = MouseButtonQueue.Drain(_buttonEvents);
+            if (!_queueRead)
+            {
+                // Presses from before this source read the queue belong to no frame of its own.
+                _queueRead = true;
+                n = 0;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                if (_buttonEvents[i].Button == (int)MouseButton.Left) state.SetPointer(mouse, _buttonEvents[i].Down);
+            }
+        }
         state.SetPointer(mouse, IsMouseButtonDown(MouseButton.Left));
         state.SetSecondary(IsMouseButtonDown(MouseButton.Right));
         float wheel = GetMouseWheelMove();

@@ -18,6 +18,7 @@ public sealed class InputState
     private readonly float[] _padAxesBefore = new float[(int)GamepadAxis.Count];
     private readonly char[] _text = new char[64];
     private int _textLength;
+    private bool _backRaised;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -34,7 +35,16 @@ public sealed class InputState
     public bool IsHeld(Key key) => _held[(int)key];
     public bool WasPressed(Key key) => _pressed[(int)key];
     public bool WasReleased(Key key) => _released[(int)key];
-    public bool BackPressed => _pressed[(int)Key.Escape];
+
+    /// <summary>
+    /// The back key this frame: Escape, the gamepad's Start, or a back raised by the UI (the East
+    /// button while a menu has the gamepad, see <see cref="RaiseBack"/>).
+    /// </summary>
+    public bool BackPressed => _pressed[(int)Key.Escape] || _padPressed[(int)GamepadButton.Start] || _backRaised;
+
+    /// <summary>Makes <see cref="BackPressed"/> true for the rest of this frame.</summary>
+    public void RaiseBack() => _backRaised = true;
+
     public bool ShiftHeld => _held[(int)Key.LeftShift] || _held[(int)Key.RightShift];
     public bool ControlHeld => _held[(int)Key.LeftControl] || _held[(int)Key.RightControl];
 
@@ -53,6 +63,7 @@ public sealed class InputState
         Array.Clear(_padPressed);
         Array.Copy(_padAxes, _padAxesBefore, _padAxes.Length);
         PointerPressed = PointerReleased = false;
+        _backRaised = false;
         PointerDelta = Vector2.Zero;
         ScrollDelta = 0f;
         _textLength = 0;

@@ -1,5 +1,5 @@
-using System.Numerics;
 using CityDrive.Engine.Input;
+using CityDrive.Engine.Mathematics;
 
 namespace CityDrive.Engine.UI;
 
@@ -24,6 +24,12 @@ public sealed partial class UiSystem
 
     /// <summary>Gives keyboard focus to <paramref name="selectable"/> (null clears it), with the outline shown.</summary>
     public void Focus(Selectable? selectable) => SetFocus(selectable, true);
+
+    /// <summary>
+    /// Shows keyboard focus on the first widget in reading order of the topmost canvas, as Tab does
+    /// with nothing focused: for screens whose arrows do something else until focus is started.
+    /// </summary>
+    public void FocusFirst() => MoveByTab(false);
 
     private void SetFocus(Selectable? selectable, bool visible)
     {
@@ -52,21 +58,32 @@ public sealed partial class UiSystem
         }
 
         var keyboardFocus = _focusVisible ? _focused : null;
-        if (TryArrow(input, out var dir))
+        if (_navigation is { } dir)
         {
             bool horizontal = dir is MoveDirection.Left or MoveDirection.Right;
-            if (editing && horizontal) return; // the caret took it
+            if (editing && horizontal && TryArrow(input, out _)) return; // the caret took the key
             if (keyboardFocus != null)
             {
                 if (!keyboardFocus.Move(dir)) MoveSpatially(keyboardFocus, dir);
             }
             else if (editing && _focused != null) MoveSpatially(_focused, dir);
-            else if (TopCanvasAllowsArrows()) MoveByTab(false);
+            else if (TopCanvasAllowsArrows())
+            {
+                // Focus from a click is where the keys pick up; with none, they start at the top.
+                if (_focused != null && IsFocusable(_focused)) MoveSpatiallyOrShow(_focused, dir);
+                else MoveByTab(false);
+            }
             return;
         }
 
         if (editing || keyboardFocus == null) return;
-        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter) || input.WasPressed(Key.Space)) keyboardFocus.Submit();
+        if (_submit) keyboardFocus.Submit();
+    }
+
+    private void MoveSpatiallyOrShow(Selectable from, MoveDirection dir)
+    {
+        MoveSpatially(from, dir);
+        if (_focused == from) _focusVisible = true;
     }
 
     private static bool TryArrow(InputState input, out MoveDirection dir)
@@ -149,34 +166,58 @@ public sealed partial class UiSystem
         return ra.Center.X > rb.Center.X;
     }
 
-    /// <summary>The nearest focusable widget in the arrow's direction; off-axis distance counts double.</summary>
+    /// <summary>
+    /// Moves focus to the nearest focusable widget in <paramref name="dir"/>. A widget qualifies when
+    /// its centre lies past the far edge of the current one (so a wide button above a grid leads into
+    /// the grid rather than past it); when none does, one whose centre is merely on that side, out
+    /// of the current row or column, and which reaches past the current one's far edge, will do.
+    /// Among them the shortest gap between the edges wins, the sideways gap counting double, and
+    /// last how far the centres sit apart sideways.
+    /// </summary>
     private void MoveSpatially(Selectable from, MoveDirection dir)
     {
         GatherCandidates();
-        var origin = from.LaidOutCenter;
-        var axis = dir switch
-        {
-            MoveDirection.Left => new Vector2(-1, 0),
-            MoveDirection.Right => new Vector2(1, 0),
-            MoveDirection.Up => new Vector2(0, -1),
-            _ => new Vector2(0, 1),
-        };
+        var best = NearestInDirection(from, dir, strict: true) ?? NearestInDirection(from, dir, strict: false);
+        if (best != null) SetFocus(best, true);
+    }
+
+    private Selectable? NearestInDirection(Selectable origin, MoveDirection dir, bool strict)
+    {
+        var from = origin.LaidOutRect;
+        bool vertical = dir is MoveDirection.Up or MoveDirection.Down;
+        float sign = dir is MoveDirection.Down or MoveDirection.Right ? 1f : -1f; // screen y grows downward
+        var fc = from.Center;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in _nav)
         {
-            if (s == from) continue;
-            var d = s.LaidOutCenter - origin;
-            float along = Vector2.Dot(d, axis);
-            if (along <= 0.5f) continue;
-            float across = MathF.Abs(d.X * axis.Y - d.Y * axis.X);
-            float score = along + 2f * across;
+            if (s == origin) continue;
+            var r = s.LaidOutRect;
+            var c = r.Center;
+            float along = sign * (vertical ? c.Y - fc.Y : c.X - fc.X);
+            float fromSize = vertical ? from.Height : from.Width, size = vertical ? r.Height : r.Width;
+            // Loosely: out of this one's row (as reading order counts rows) and reaching past its far
+            // edge, so a narrow button under a wide one counts as below it, not beside it.
+            if (along <= (strict ? 0.5f * fromSize : MathF.Max(0.5f, 0.5f * MathF.Min(fromSize, size)))) continue;
+            float reach = vertical
+                ? (sign > 0 ? r.YMax - from.YMax : from.Y - r.Y)
+                : (sign > 0 ? r.XMax - from.XMax : from.X - r.X);
+            if (!strict && reach <= 0.5f) continue;
+
+            float gapAlong = vertical
+                ? (sign > 0 ? r.Y - from.YMax : from.Y - r.YMax)
+                : (sign > 0 ? r.X - from.XMax : from.X - r.XMax);
+            float gapAcross = vertical
+                ? MathF.Max(r.X - from.XMax, from.X - r.XMax)
+                : MathF.Max(r.Y - from.YMax, from.Y - r.YMax);
+            float offset = MathF.Abs(vertical ? c.X - fc.X : c.Y - fc.Y);
+            float score = MathF.Max(0f, gapAlong) + 2f * MathF.Max(0f, gapAcross) + 0.01f * offset;
             if (score < bestScore)
             {
                 bestScore = score;
                 best = s;
             }
         }
-        if (best != null) SetFocus(best, true);
+        return best;
     }
 }

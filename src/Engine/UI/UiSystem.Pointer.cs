@@ -65,8 +65,13 @@ public sealed partial class UiSystem
         _clickTarget = FindHandler<IPointerClickHandler>(hit);
         _dragTarget = FindHandler<IDragHandler>(hit);
 
+        // A press on a disabled widget does nothing at all: it neither takes focus nor takes it away
+        // from the field being typed in (the player only missed an enabled target).
         var selectable = FindHandler<Selectable>(hit)?.GetComponent<Selectable>();
-        if (selectable != null && selectable.IsInteractable()) SetFocus(selectable, false);
+        if (selectable != null)
+        {
+            if (selectable.IsInteractable()) SetFocus(selectable, false);
+        }
         else if (_focused != null) SetFocus(null, false);
 
         if (_downTarget != null) Execute<IPointerDownHandler>(_downTarget, static (h, e) => h.OnPointerDown(e));

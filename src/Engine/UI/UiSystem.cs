@@ -69,6 +69,7 @@ public sealed partial class UiSystem : IEngineSystem
         // the next pass has placed it.
         if (_focused != null && !IsFocusable(_focused)) SetFocus(null, false);
         HandlePointer(host.Input);
+        ReadNavigation(host.Input);
         HandleKeyboard(host.Input);
     }
 

@@ -132,7 +132,7 @@ public sealed class RewardTimer : Component
 
     protected override void Update()
     {
-        if (closeOnEscape && Input.WasPressed(Key.Escape) && IsOpen) Close();
+        if (closeOnEscape && Input.BackPressed && IsOpen) Close();
     }
 
     // ---- the calendar's rules --------------------------------------------------------------------

@@ -20,7 +20,7 @@ public sealed partial class MenuManger
     private void HandleKeys()
     {
         var input = Input;
-        if (input.WasPressed(Key.Escape))
+        if (input.BackPressed)
         {
             if (IsOpen(StoreMenu)) CloseStore();
             else if (!IsOpen(loading)) Back();
@@ -30,7 +30,7 @@ public sealed partial class MenuManger
 
         var ui = Host.GetService<UiSystem>();
         if (ui == null) return;
-        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter))
+        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter) || input.WasPressed(GamepadButton.South))
         {
             // A focused level button was clicked by the UI already (it is the chosen one now);
             // a focused other button did its own thing.
@@ -38,7 +38,7 @@ public sealed partial class MenuManger
             return;
         }
 
-        if (!TryArrow(input, out int dColumn, out int dRow)) return;
+        if (!TryArrow(ui, out int dColumn, out int dRow)) return;
         if (!_hadVisibleFocus || _lastFocusedLevel < 0)
         {
             if (_hadVisibleFocus) return; // focus is elsewhere on the screen and the UI moved it
@@ -95,14 +95,18 @@ public sealed partial class MenuManger
         return target < FlightMenuLevels.Count ? target : -1;
     }
 
-    private static bool TryArrow(InputState input, out int dColumn, out int dRow)
+    /// <summary>This frame's arrow key, d-pad or stick move, as the UI read it.</summary>
+    private static bool TryArrow(UiSystem ui, out int dColumn, out int dRow)
     {
         dColumn = dRow = 0;
-        if (input.WasPressed(Key.Left)) dColumn = -1;
-        else if (input.WasPressed(Key.Right)) dColumn = 1;
-        else if (input.WasPressed(Key.Up)) dRow = -1;
-        else if (input.WasPressed(Key.Down)) dRow = 1;
-        else return false;
+        if (!ui.NavigationPressed(out var dir)) return false;
+        switch (dir)
+        {
+            case MoveDirection.Left: dColumn = -1; break;
+            case MoveDirection.Right: dColumn = 1; break;
+            case MoveDirection.Up: dRow = -1; break;
+            default: dRow = 1; break;
+        }
         return true;
     }
 }

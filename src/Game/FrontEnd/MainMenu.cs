@@ -70,9 +70,9 @@ public sealed class MainMenu : PanelTransitionOwner
 
     protected override void Update()
     {
-        // Escape is the desktop's back key. It acts once per press: held, it would restart the
-        // dialogue's fade and click every frame.
-        if (Input.WasPressed(Key.Escape)) Back();
+        // Escape (or the pad's back) is the desktop's back key. It acts once per press: held, it
+        // would restart the dialogue's fade and click every frame.
+        if (Input.BackPressed) Back();
     }
 
     /// <summary>

@@ -144,9 +144,20 @@ public sealed class PlayerSelection : PanelTransitionOwner
         if (_leaving || (customizationPanel.Exists() && customizationPanel!.ActiveSelf)) return;
         var ui = Host.GetService<UiSystem>();
         bool arrowsFree = ui == null || !ui.FocusVisible;
-        if (Input.WasPressed(Key.PageDown) || Input.WasPressed(Key.D) || (arrowsFree && Input.WasPressed(Key.Right))) { if (CanGoNext) Next(); }
-        else if (Input.WasPressed(Key.PageUp) || Input.WasPressed(Key.A) || (arrowsFree && Input.WasPressed(Key.Left))) { if (current > 0) Previous(); }
-        else if (Input.WasPressed(Key.Escape)) BackBtn();
+        // The UI's navigation covers the arrow keys, the d-pad and the stick alike.
+        var nav = MoveDirection.Up;
+        bool moved = arrowsFree && (ui != null ? ui.NavigationPressed(out nav) : TryArrowLeftRight(out nav));
+        if (Input.WasPressed(Key.PageDown) || Input.WasPressed(Key.D) || (moved && nav == MoveDirection.Right)) { if (CanGoNext) Next(); }
+        else if (Input.WasPressed(Key.PageUp) || Input.WasPressed(Key.A) || (moved && nav == MoveDirection.Left)) { if (current > 0) Previous(); }
+        else if (Input.BackPressed) BackBtn();
+        // Up and down start keyboard focus on the buttons, as Tab does: a gamepad has no Tab.
+        else if (moved && ui != null && nav is MoveDirection.Up or MoveDirection.Down) ui.FocusFirst();
+    }
+
+    private bool TryArrowLeftRight(out MoveDirection dir)
+    {
+        dir = Input.WasPressed(Key.Right) ? MoveDirection.Right : MoveDirection.Left;
+        return Input.WasPressed(Key.Right) || Input.WasPressed(Key.Left);
     }
 
     private bool CanGoNext => current < Players.Count - 1;

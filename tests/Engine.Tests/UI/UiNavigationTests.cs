@@ -52,6 +52,150 @@ public sealed class UiNavigationTests
         Assert.Same(b, rig.Ui.Focused);
     }
 
+    /// <summary>
+    /// A menu like the main one: a profile chip up and to the left, a wide Play button, a 2 x 3 grid
+    /// of small buttons, a wide Exit button under it. Names: chip, play, r1l, r1r, r2l ... r3r, exit.
+    /// </summary>
+    private static (UiRig Rig, Dictionary<string, Button> Buttons) MenuGrid()
+    {
+        var rig = new UiRig();
+        var all = new Dictionary<string, Button>();
+        void Add(string name, float x, float y, float w, float h) =>
+            all[name] = rig.Button(name, AnchorPreset.Center, new Vector2(x, y), new Vector2(w, h));
+        Add("chip", -450, 460, 300, 70);
+        Add("play", 0, 300, 600, 136);
+        for (int row = 1; row <= 3; row++)
+        {
+            Add($"r{row}l", -156, 270 - 120 * row, 288, 96);
+            Add($"r{row}r", 156, 270 - 120 * row, 288, 96);
+        }
+        Add("exit", 0, -250, 600, 88);
+        rig.Step();
+        return (rig, all);
+    }
+
+    public static TheoryData<string, Key, string> GridMoves => new()
+    {
+        { "chip", Key.Down, "play" },
+        { "play", Key.Down, "r1l" },
+        { "r1l", Key.Down, "r2l" },
+        { "r2r", Key.Down, "r3r" },
+        { "r3l", Key.Down, "exit" },
+        { "r3r", Key.Down, "exit" },
+        { "exit", Key.Down, "exit" },
+        { "exit", Key.Up, "r3l" },
+        { "r3r", Key.Up, "r2r" },
+        { "r1r", Key.Up, "play" },
+        { "play", Key.Up, "chip" },
+        { "r2l", Key.Right, "r2r" },
+        { "r2r", Key.Left, "r2l" },
+        { "r2r", Key.Right, "r2r" },
+        { "play", Key.Right, "play" }, // the grid is under Play, not beside it
+        { "play", Key.Left, "chip" },  // nothing beside it: the chip up on the left will do
+    };
+
+    [Theory]
+    [MemberData(nameof(GridMoves))]
+    public void Arrows_walk_a_menu_grid_to_the_nearest_button_that_way(string from, Key key, string expected)
+    {
+        var (rig, buttons) = MenuGrid();
+        rig.Ui.Focus(buttons[from]);
+        rig.Keys(key);
+        Assert.Same(buttons[expected], rig.Ui.Focused);
+    }
+
+    [Fact]
+    public void In_a_menu_the_arrows_pick_up_from_the_button_clicked_last()
+    {
+        var (rig, buttons) = MenuGrid();
+        rig.Canvas.ArrowKeysStartFocus = true;
+        rig.Click(buttons["r2r"].Rect.ScreenRect.Center);
+        Assert.False(rig.Ui.FocusVisible);
+        rig.Keys(Key.Up);
+        Assert.Same(buttons["r1r"], rig.Ui.Focused);
+        Assert.True(rig.Ui.FocusVisible);
+
+        rig.Click(buttons["exit"].Rect.ScreenRect.Center);
+        rig.Keys(Key.Down); // nothing below: the key shows where focus is
+        Assert.Same(buttons["exit"], rig.Ui.Focused);
+        Assert.True(rig.Ui.FocusVisible);
+    }
+
+    private static void Pad(UiRig rig, GamepadButton button)
+    {
+        rig.Input.ButtonDown(button);
+        rig.Step();
+        rig.Input.ButtonUp(button);
+        rig.Step();
+    }
+
+    [Fact]
+    public void The_d_pad_and_a_held_stick_walk_a_menu_and_south_presses()
+    {
+        var (rig, buttons) = MenuGrid();
+        rig.Canvas.ArrowKeysStartFocus = true;
+        int clicks = 0;
+        buttons["r2l"].OnClick.AddListener(() => clicks++);
+
+        Pad(rig, GamepadButton.DpadDown); // nothing focused yet: the first button in reading order
+        Assert.Same(buttons["chip"], rig.Ui.Focused);
+        Assert.True(rig.Ui.FocusVisible);
+        Pad(rig, GamepadButton.DpadDown);
+        Assert.Same(buttons["play"], rig.Ui.Focused);
+
+        // Held down: one step at once, the next after the repeat delay, then at the repeat rate.
+        rig.Input.Axis(GamepadAxis.LeftY, 0.9f);
+        rig.Step();
+        Assert.Same(buttons["r1l"], rig.Ui.Focused);
+        rig.Step(20);
+        Assert.Same(buttons["r1l"], rig.Ui.Focused);
+        rig.Step(10);
+        Assert.Same(buttons["r2l"], rig.Ui.Focused);
+        rig.Input.Axis(GamepadAxis.LeftY, 0f);
+        rig.Step(30);
+        Assert.Same(buttons["r2l"], rig.Ui.Focused);
+
+        rig.Input.Axis(GamepadAxis.LeftX, 0.3f); // a stick at rest in its dead band moves nothing
+        rig.Step(30);
+        Assert.Same(buttons["r2l"], rig.Ui.Focused);
+        rig.Input.Axis(GamepadAxis.LeftX, 0.8f);
+        rig.Step();
+        Assert.Same(buttons["r2r"], rig.Ui.Focused);
+        rig.Input.Axis(GamepadAxis.LeftX, 0f);
+        Pad(rig, GamepadButton.DpadLeft);
+        Assert.Same(buttons["r2l"], rig.Ui.Focused);
+
+        Pad(rig, GamepadButton.South);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void East_is_back_only_while_a_menu_has_the_pad_and_start_is_back_everywhere()
+    {
+        var (rig, a, _, _, _) = Grid(); // a canvas whose arrows start nothing, as a HUD in play
+        bool BackAfter(GamepadButton button)
+        {
+            rig.Input.ButtonDown(button);
+            rig.Step();
+            bool back = rig.Host.Input.BackPressed;
+            rig.Input.ButtonUp(button);
+            rig.Step();
+            return back;
+        }
+
+        Assert.False(BackAfter(GamepadButton.East)); // nitro, not a way out of play
+        Pad(rig, GamepadButton.DpadDown);
+        Assert.Null(rig.Ui.Focused); // the d-pad in play is the game's
+        Assert.True(BackAfter(GamepadButton.Start));
+
+        rig.Ui.Focus(a);
+        Assert.True(BackAfter(GamepadButton.East));
+        rig.Ui.Focus(null);
+        rig.Canvas.ArrowKeysStartFocus = true; // a menu, or a panel open over play
+        Assert.True(BackAfter(GamepadButton.East));
+        Assert.False(rig.Host.Input.BackPressed); // one frame only
+    }
+
     [Fact]
     public void Enter_and_space_click_the_focused_button_and_its_outline_is_drawn()
     {

@@ -96,6 +96,47 @@ public sealed class UiPointerTests
     }
 
     [Fact]
+    public void A_press_and_release_inside_one_frame_is_a_click()
+    {
+        var rig = new UiRig();
+        var b = rig.Button("tap", AnchorPreset.Center, Vector2.Zero, new Vector2(300, 120));
+        int clicks = 0, downs = 0, ups = 0;
+        b.OnClick.AddListener(() => clicks++);
+        b.OnPointerDown.AddListener(() => downs++);
+        b.OnPointerUp.AddListener(() => ups++);
+        rig.Step();
+
+        void Tap(Vector2 at)
+        {
+            rig.Input.PointerDown(at);
+            rig.Input.PointerUp(at);
+            rig.Step();
+        }
+
+        Tap(Centre);
+        Assert.Equal((1, 1, 1), (clicks, downs, ups));
+        Assert.False(b.IsHeld);
+
+        Tap(new Vector2(100, 100)); // beside it
+        b.Interactable = false;
+        Tap(Centre);
+        Assert.Equal((1, 1, 1), (clicks, downs, ups));
+
+        // Held, then up and down again within a frame: the first press ends as a click, the second is held.
+        b.Interactable = true;
+        rig.Input.PointerDown(Centre);
+        rig.Step();
+        rig.Input.PointerUp(Centre);
+        rig.Input.PointerDown(Centre);
+        rig.Step();
+        Assert.Equal(2, clicks);
+        Assert.True(b.IsHeld);
+        rig.Input.PointerUp(Centre);
+        rig.Step();
+        Assert.Equal(3, clicks);
+    }
+
+    [Fact]
     public void Hold_buttons_report_down_and_up_wherever_the_finger_lets_go()
     {
         var rig = new UiRig();

@@ -155,6 +155,32 @@ public sealed class UiWidgetTests
         Assert.Null(rig.Ui.Focused);
     }
 
+    [Fact]
+    public void Clicking_a_disabled_button_leaves_the_field_typing()
+    {
+        var (rig, f) = MakeField();
+        var off = rig.Button("off", AnchorPreset.Center, new Vector2(0, -300), new Vector2(300, 100));
+        off.Interactable = false;
+        int clicks = 0;
+        off.OnClick.AddListener(() => clicks++);
+        rig.Input.Type("ab");
+        rig.Step();
+
+        rig.Click(off.Rect.ScreenRect.Center);
+        Assert.Same(f, rig.Ui.Focused);
+        Assert.True(f.IsEditing);
+        rig.Input.Type("c");
+        rig.Step();
+        Assert.Equal("abc", f.Text);
+        Assert.Equal(0, clicks);
+
+        // An enabled button still takes the focus from the field.
+        off.Interactable = true;
+        rig.Click(off.Rect.ScreenRect.Center);
+        Assert.False(f.IsEditing);
+        Assert.Equal(1, clicks);
+    }
+
     private static (UiRig Rig, ScrollView View) MakeList()
     {
         var rig = new UiRig();

@@ -198,6 +198,33 @@ public sealed class PlayerSelectionTests
         Assert.Equal("MainMenu", game.Store.GetString(SettingsKeys.FakeScene));
     }
 
+    private static void Pad(GameFixture game, GamepadButton button)
+    {
+        game.Input.ButtonDown(button);
+        game.Host.Step();
+        game.Input.ButtonUp(button);
+        game.Host.Step();
+    }
+
+    [Fact]
+    public void The_gamepad_pages_the_cars_starts_focus_on_the_buttons_and_goes_back()
+    {
+        var (game, s) = Open();
+        var ui = game.Host.GetService<UiSystem>()!;
+        Pad(game, GamepadButton.DpadRight);
+        Assert.Equal(1, s.current);
+        Pad(game, GamepadButton.DpadLeft);
+        Assert.Equal(0, s.current);
+
+        Pad(game, GamepadButton.DpadDown); // no Tab on a pad: up or down shows focus on the buttons
+        Assert.True(ui.FocusVisible);
+        Assert.Equal(0, s.current);
+
+        Pad(game, GamepadButton.East);
+        game.RunUntilScene("FakeLoading", maxSeconds: 1f);
+        Assert.Equal("MainMenu", game.Store.GetString(SettingsKeys.FakeScene));
+    }
+
     public static TheoryData<string, PlayerVehicles.Definition[]> BadLists()
     {
         var ok = PlayerVehicles.All[0];
