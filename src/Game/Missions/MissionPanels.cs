@@ -101,10 +101,11 @@ public static class MissionPanels
         notes.saveButton = Footer(host, card, 2, 3, "NoteSave", "Save", MenuKit.ButtonStyle.Primary);
         panel.SetActive(false);
 
-        // In the top band, right of the level's clock: the left column below the vehicle tools belongs to
-        // the vehicles' own buttons (the motorbike's reset and get-up), the right edge to the coins and the map.
+        // In the top band, right of the level's clock and held to it from the centre, so a wide screen
+        // does not slide it under the clock: the left column below the vehicle tools belongs to the
+        // vehicles' own buttons (the motorbike's reset and get-up), the right edge to the coins and the map.
         MenuKit.Button(host, "NotepadButton", canvas, "Notes  [N]", notes.OpenNotepad, MenuKit.ButtonStyle.Quiet, 28)
-            .Rect().Place(AnchorPreset.TopLeft, new Vector2(1110, -40), new Vector2(190, 76));
+            .Rect().Place(AnchorPreset.Top, new Vector2(245, -40), new Vector2(190, 76));
         return notes;
     }
 
