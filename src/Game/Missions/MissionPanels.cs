@@ -139,10 +139,10 @@ public static class MissionPanels
     {
         var ui = manager.GameElements;
         // In the top band between the notepad button and the map: the middle of the screen is where
-        // the goal's marker shows when it lies straight ahead.
+        // the goal's marker shows when it lies straight ahead. Held to the centre, as the notepad.
         var chip = MenuKit.Image(host, "MissionTimer", canvas, Palette.Night.WithAlpha(0.8f));
         chip.CornerRadius = 24f;
-        chip.Rect().Place(AnchorPreset.TopLeft, new Vector2(1310, -34), new Vector2(236, 84));
+        chip.Rect().Place(AnchorPreset.Top, new Vector2(468, -34), new Vector2(236, 84));
         MenuKit.Label(host, "Caption", chip.Transform, "MISSION", 20, Palette.Teal, TextAlign.Center, bold: true)
             .Rect().Place(AnchorPreset.Top, new Vector2(0, -2), new Vector2(236, 26));
         ui.TimerText = MenuKit.Label(host, "Clock", chip.Transform, "00:00", 42, Palette.Text, TextAlign.Center, bold: true);
@@ -154,7 +154,7 @@ public static class MissionPanels
         var respawn = MenuKit.Button(host, "MissionRespawn", canvas, "Restart  [Backspace]", () => { }, MenuKit.ButtonStyle.Quiet, 22);
         respawn.OnClick.RemoveAllListeners();
         // Under the mission clock, above the radio strip and left of the map.
-        respawn.Rect().Place(AnchorPreset.TopLeft, new Vector2(1310, -126), new Vector2(236, 54));
+        respawn.Rect().Place(AnchorPreset.Top, new Vector2(468, -126), new Vector2(236, 54));
         manager.reSpawn = respawn;
         respawn.SceneObject.SetActive(false);
     }

@@ -15,7 +15,15 @@ public sealed class HudLayoutTests
 
     private static readonly string[] Screens =
     {
-        "main menu", "level selection", "garage", "on foot", "car", "motorbike", "helicopter", "airplane", "flight menu",
+        "main menu", "level selection", "garage", "on foot", "car", "motorbike", "helicopter", "airplane", "flight menu", "mission",
+    };
+
+    /// <summary>A control each screen must show, so that a screen that failed to open cannot pass.</summary>
+    private static readonly Dictionary<string, string> Landmark = new()
+    {
+        ["main menu"] = "PlayButton", ["level selection"] = "StartButton", ["garage"] = "PlayButton",
+        ["on foot"] = "PauseButton", ["car"] = "Gas", ["motorbike"] = "Throttle", ["helicopter"] = "Climb",
+        ["airplane"] = "Land", ["flight menu"] = "Level1Button", ["mission"] = "MissionRespawn",
     };
 
     public static TheoryData<string, int, int> Cases()
@@ -34,7 +42,8 @@ public sealed class HudLayoutTests
         var game = Open(screen, width, height);
         var controls = LayoutProbe.Controls(game.Host);
         var labels = LayoutProbe.Labels(game.Host);
-        Assert.NotEmpty(controls);
+        Assert.Contains(controls, c => c.Name == Landmark[screen]);
+        if (screen == "mission") Assert.Contains(controls, c => c.Name == "NotepadButton");
         var faults = new List<string>();
         foreach (var c in controls)
         {
@@ -78,11 +87,27 @@ public sealed class HudLayoutTests
             case "motorbike": Board(game, "Parked motorbike 0"); break;
             case "helicopter": Board(game, "Parked helicopter 0"); break;
             case "airplane": Board(game, "Parked airplane 0"); break;
+            case "mission": StartMission(game); break;
             default: throw new ArgumentException(screen);
         }
         game.Host.Advance(1f);
         game.Host.Step();
         return game;
+    }
+
+    /// <summary>Walks into the first mission's marker and accepts it: the mission clock and restart show in the top band.</summary>
+    private static void StartMission(GameFixture game)
+    {
+        game.OnFootInTheCity();
+        var missions = CityDrive.Game.Missions.MissionManager.Instance!;
+        CityDrive.Game.OpenWorld.ControllerDetection.Instance!.Transform.Position = missions.Missions[0].Marker!.Transform.Position;
+        game.Host.Step(10);
+        game.Input.KeyDown(CityDrive.Engine.Input.Key.Enter);
+        game.Host.Step();
+        game.Input.KeyUp(CityDrive.Engine.Input.Key.Enter);
+        game.Host.Step();
+        Assert.True(missions.IsRunning);
+        Assert.True(missions.GameElements.Timer!.ActiveInHierarchy, "the mission clock shows");
     }
 
     private static void Board(GameFixture game, string parked)
