@@ -14,8 +14,8 @@ namespace CityDrive.Game.Ambience;
 /// </summary>
 public static class AmbienceBuilder
 {
-    /// <summary>Under the level's title chip, right of the vehicle tools, away from the horizon where the screen markers show.</summary>
-    public static readonly Vector2 StripPosition = new(250, -172);
+    /// <summary>Under the level's title chip, right of the vehicle tools and the ramp counter, away from the horizon where the screen markers show.</summary>
+    public static readonly Vector2 StripPosition = new(420, -172);
     private const float StripHeight = 60f;
 
     public static void Build(OpenWorldScene scene)

@@ -23,6 +23,7 @@ internal static class LayoutProbe
             if (!IsControl(rt.SceneObject) || !Visible(rt.Transform)) continue;
             var r = Clipped(rt);
             if (r.Width <= 0.5f || r.Height <= 0.5f) continue;
+            r = WithBadges(rt.Transform, r);
             if (r.Width >= screen.X * 0.9f && r.Height >= screen.Y * 0.9f) continue;
             items.Add(new Item(rt.SceneObject.Name, r, rt.Transform, null));
         }
@@ -93,6 +94,26 @@ internal static class LayoutProbe
             if (p.LocalScale.X <= 0.01f || p.LocalScale.Y <= 0.01f) return false;
         }
         return true;
+    }
+
+    /// <summary>A control's extent with what it carries beyond its own edge, such as a counter badge on its corner.</summary>
+    private static RectF WithBadges(Transform control, RectF r)
+    {
+        for (int i = 0; i < control.ChildCount; i++)
+        {
+            var child = control.GetChild(i);
+            if (!Visible(child) || IsControl(child.SceneObject)) continue;
+            var g = child.SceneObject.GetComponent<Graphic>();
+            var crt = child.SceneObject.GetComponent<RectTransform>();
+            if (g != null && g.IsActiveAndEnabled && crt != null)
+            {
+                var c = Clip(child, crt.ScreenRect);
+                if (c.Width > 0.5f && c.Height > 0.5f)
+                    r = RectF.FromMinMax(System.Numerics.Vector2.Min(r.Position, c.Position), System.Numerics.Vector2.Max(new(r.XMax, r.YMax), new(c.XMax, c.YMax)));
+            }
+            r = WithBadges(child, r);
+        }
+        return r;
     }
 
     private static RectF Clipped(RectTransform rt) => Clip(rt.Transform, rt.ScreenRect);
