@@ -14,8 +14,9 @@ namespace CityDrive.Game.Ambience;
 /// </summary>
 public static class AmbienceBuilder
 {
-    public static readonly Vector2 StripPosition = new(0, -190);
-    private const float StripHeight = 64f;
+    /// <summary>Under the level's title chip, right of the vehicle tools and the ramp counter, away from the horizon where the screen markers show.</summary>
+    public static readonly Vector2 StripPosition = new(420, -172);
+    private const float StripHeight = 60f;
 
     public static void Build(OpenWorldScene scene)
     {
@@ -39,11 +40,12 @@ public static class AmbienceBuilder
         radioObject.AddComponent<RadioTuner>();
         // Its first frame switches the hub from the menu music to the stations.
         var radio = radioObject.AddComponent<RadioWorking>();
-        var nameArea = MenuKit.Node(host, "Station", strip.Transform).Place(AnchorPreset.Left, new Vector2(16, 0), new Vector2(270, 56));
+        // One compact chip: the station's name, power and next; the keys do the same.
+        var nameArea = MenuKit.Node(host, "Station", strip.Transform).Place(AnchorPreset.Left, new Vector2(16, 0), new Vector2(200, 48));
         var tracks = new SceneObject[names.Count];
         for (int i = 0; i < names.Count; i++)
         {
-            var label = MenuKit.Label(host, "Track " + i, nameArea.Transform, names[i], 32, Palette.Coin, TextAlign.Left, bold: true);
+            var label = MenuKit.Label(host, "Track " + i, nameArea.Transform, names[i], 26, Palette.Coin, TextAlign.Left, bold: true);
             label.RaycastTarget = false;
             label.Rect().Stretch(0);
             label.SceneObject.SetActive(i == 0);
@@ -51,17 +53,11 @@ public static class AmbienceBuilder
         }
         radio.Tracks = tracks;
 
-        float x = 296f;
-        var power = SmallButton(host, strip.Transform, "Power", "ON [O]", radio.Toggle, ref x, 130f);
+        float x = 224f;
+        var power = SmallButton(host, strip.Transform, "Power", "ON [O]", radio.Toggle, ref x, 104f);
         SmallButton(host, strip.Transform, "Next", "NEXT [" + Kits.Controls.PlayActions.Get(host, Kits.Controls.PlayActions.RadioNext).KeyLabel + "]", radio.NextSong, ref x, 150f);
-        for (int i = 0; i < names.Count; i++)
-        {
-            int index = i;
-            SmallButton(host, strip.Transform, "Pick " + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                () => radio.MyMusix(index), ref x, 56f);
-        }
 
-        strip.Rect().Place(AnchorPreset.Top, StripPosition, new Vector2(x + 8f, StripHeight));
+        strip.Rect().Place(AnchorPreset.TopLeft, StripPosition, new Vector2(x + 2f, StripHeight));
 
         var view = radioObject.AddComponent<RadioStrip>();
         view.radio = radio;
@@ -88,8 +84,8 @@ public static class AmbienceBuilder
 
     private static Button SmallButton(EngineHost host, Transform parent, string name, string caption, Action onClick, ref float x, float width)
     {
-        var b = MenuKit.Button(host, name, parent, caption, onClick, MenuKit.ButtonStyle.Secondary, 26);
-        b.Rect().Place(AnchorPreset.Left, new Vector2(x, 0), new Vector2(width, 50));
+        var b = MenuKit.Button(host, name, parent, caption, onClick, MenuKit.ButtonStyle.Secondary, 20);
+        b.Rect().Place(AnchorPreset.Left, new Vector2(x, 0), new Vector2(width, 44));
         x += width + 8f;
         return b;
     }

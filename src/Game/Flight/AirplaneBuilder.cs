@@ -33,8 +33,8 @@ public static class AirplaneBuilder
     public const float MinDrag = 0.35f;
     public const float MaxSteerAngle = 30f, MaxTakeOffAngle = 25f, MaxTurnAngle = 30f;
     public const float AngularDrag = 3f;
-    /// <summary>Half-size of a parked airplane's entry volume beyond its fuselage, in metres.</summary>
-    public const float VolumeMargin = 1.8f;
+    /// <summary>Half-size of a parked airplane's entry volume beyond its airframe, in metres.</summary>
+    public const float VolumeMargin = CityDrive.Game.OpenWorld.VehicleEntryReach.Margin;
     /// <summary>
     /// Where the pilot steps out: just past the left wing tip, so the camera that settles behind the
     /// walker, whichever way the walker faces, is clear of the wing and the tail.
@@ -183,8 +183,8 @@ public static class AirplaneBuilder
         volume.Tag = ControllerDetection.DefaultTag;
         var trigger = volume.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        // The fuselage's length and a little beyond, as wide as the cabin and the wing roots.
-        trigger.Size = new Vector3(FuselageSize.X + 2f * VolumeMargin + 2f, 3f, FuselageSize.Z + 2f * VolumeMargin);
+        // Around the whole airframe, wing tips included: a pilot walking up under a wing finds it too.
+        trigger.Size = new Vector3(MathF.Max(FuselageSize.X, WingSize.X) + 2f * VolumeMargin, 3f, FuselageSize.Z + 2f * VolumeMargin);
         trigger.Center = new Vector3(0f, 1.5f, FuselageCenter.Z);
         volume.AddComponent<controllerCollision>()._AirplaneControl = template;
         return parked;

@@ -79,7 +79,7 @@ public static class PlaneHudBuilder
         var chip = MenuKit.Image(host, "HelpChip", t, Palette.Night.WithAlpha(0.6f));
         chip.CornerRadius = 18f;
         chip.RaycastTarget = false;
-        chip.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 112), new Vector2(700, 70));
+        chip.Rect().Place(AnchorPreset.Bottom, new Vector2(-60, 112), new Vector2(700, 70));
         var help = MenuKit.Label(host, "Help", chip.Transform, HelpFlying(map), 24, Palette.Text, bold: true);
         help.Rect().Place(AnchorPreset.Top, new Vector2(0, -4), new Vector2(680, 32));
         MenuKit.Label(host, "Help2", chip.Transform, HelpGround(map), 24, Palette.Text, bold: true)

@@ -33,7 +33,7 @@ public static class HelicopterBuilder
     /// <summary>Sink force with the engine off, newtons: a gentle extra push towards the ground.</summary>
     public const float SinkForce = 1200f;
     /// <summary>Half-size of a parked helicopter's entry volume beyond its cabin, in metres.</summary>
-    public const float VolumeMargin = 1.6f;
+    public const float VolumeMargin = CityDrive.Game.OpenWorld.VehicleEntryReach.Margin;
 
     /// <summary>The cabin's solid box in the helicopter's frame (origin on the ground under the mast).</summary>
     public static readonly Vector3 CabinSize = new(1.9f, 1.9f, 3.55f), CabinCenter = new(0f, 1.55f, 0.17f);

@@ -103,7 +103,7 @@ public static class CityMapBuilder
         return controller;
     }
 
-    /// <summary>The map button on the HUD minimap's lower edge, and the minimap itself opening the map when clicked.</summary>
+    /// <summary>The map button inside the HUD minimap's lower edge (nothing below it is covered), and the minimap itself opening the map when clicked.</summary>
     private static void HudButtons(EngineHost host, CityNavigation nav, FullscreenMapController controller)
     {
         var catcher = MenuKit.Image(host, "MinimapOpensMap", nav.Minimap.Transform, new Color(0f, 0f, 0f, 0f));
@@ -111,7 +111,7 @@ public static class CityMapBuilder
         catcher.Rect().Stretch(0);
         catcher.SceneObject.AddComponent<Button>().OnClick.AddListener(controller.OpenFullscreenMap);
         MenuKit.Button(host, "MapButton", nav.Minimap.Transform, "Map  [M]", controller.OpenFullscreenMap, MenuKit.ButtonStyle.Secondary, 28)
-            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, -22), new Vector2(160, 54));
+            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 10), new Vector2(160, 54));
     }
 
     /// <summary>The player's destination: a pin on both maps and a labelled marker on screen; hidden until placed.</summary>

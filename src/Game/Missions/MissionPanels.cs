@@ -101,10 +101,11 @@ public static class MissionPanels
         notes.saveButton = Footer(host, card, 2, 3, "NoteSave", "Save", MenuKit.ButtonStyle.Primary);
         panel.SetActive(false);
 
-        // In the top band, right of the level's clock: the left column below the vehicle tools belongs to
-        // the vehicles' own buttons (the motorbike's reset and get-up), the right edge to the coins and the map.
+        // In the top band, right of the level's clock and held to it from the centre, so a wide screen
+        // does not slide it under the clock: the left column below the vehicle tools belongs to the
+        // vehicles' own buttons (the motorbike's reset and get-up), the right edge to the coins and the map.
         MenuKit.Button(host, "NotepadButton", canvas, "Notes  [N]", notes.OpenNotepad, MenuKit.ButtonStyle.Quiet, 28)
-            .Rect().Place(AnchorPreset.TopLeft, new Vector2(1110, -40), new Vector2(190, 76));
+            .Rect().Place(AnchorPreset.Top, new Vector2(245, -40), new Vector2(190, 76));
         return notes;
     }
 
@@ -138,10 +139,10 @@ public static class MissionPanels
     {
         var ui = manager.GameElements;
         // In the top band between the notepad button and the map: the middle of the screen is where
-        // the goal's marker shows when it lies straight ahead.
+        // the goal's marker shows when it lies straight ahead. Held to the centre, as the notepad.
         var chip = MenuKit.Image(host, "MissionTimer", canvas, Palette.Night.WithAlpha(0.8f));
         chip.CornerRadius = 24f;
-        chip.Rect().Place(AnchorPreset.TopLeft, new Vector2(1310, -34), new Vector2(236, 84));
+        chip.Rect().Place(AnchorPreset.Top, new Vector2(468, -34), new Vector2(236, 84));
         MenuKit.Label(host, "Caption", chip.Transform, "MISSION", 20, Palette.Teal, TextAlign.Center, bold: true)
             .Rect().Place(AnchorPreset.Top, new Vector2(0, -2), new Vector2(236, 26));
         ui.TimerText = MenuKit.Label(host, "Clock", chip.Transform, "00:00", 42, Palette.Text, TextAlign.Center, bold: true);
@@ -153,7 +154,7 @@ public static class MissionPanels
         var respawn = MenuKit.Button(host, "MissionRespawn", canvas, "Restart  [Backspace]", () => { }, MenuKit.ButtonStyle.Quiet, 22);
         respawn.OnClick.RemoveAllListeners();
         // Under the mission clock, above the radio strip and left of the map.
-        respawn.Rect().Place(AnchorPreset.TopLeft, new Vector2(1310, -126), new Vector2(236, 54));
+        respawn.Rect().Place(AnchorPreset.Top, new Vector2(468, -126), new Vector2(236, 54));
         manager.reSpawn = respawn;
         respawn.SceneObject.SetActive(false);
     }

@@ -72,6 +72,7 @@ public static partial class GameplaySceneBuilder
         // Last, so its panels draw over the HUD.
         var controller = GameplayPanelsBuilder.Build(host, canvas, players, levels, PlayableLevels);
         CityVehicleTools.ClaimEscape(tools, controller);
+        HudKeepClear.Collect(nav.Markers, canvas);
     }
 
     /// <summary>Levels of the scene that can be played; the level list reads the same table.</summary>

@@ -10,7 +10,8 @@ namespace CityDrive.Game.Scenes;
 
 /// <summary>
 /// The game's widget styles for scene builders: one canvas per screen, panels, buttons, labels,
-/// bars and balance chips in the palette. Positions are in the 1920×1080 reference frame, y up.
+/// bars and balance chips in the palette. Positions are in the 1920×1080 reference frame, y up;
+/// the frame always fits inside the screen, so a screen only ever gains room along one side.
 /// </summary>
 public static class MenuKit
 {
@@ -34,6 +35,9 @@ public static class MenuKit
         var c = o.AddComponent<Canvas>();
         c.SortOrder = sortOrder;
         c.ArrowKeysStartFocus = true;
+        // The whole reference frame stays on screen at every aspect ratio: at 4:3 or 21:9 the
+        // spare room goes to the longer side instead of squeezing the anchored groups together.
+        o.AddComponent<CityDrive.Game.FlightMenu.CanvasFit>().canvas = c;
         return o;
     }
 

@@ -25,7 +25,7 @@ public static class TankBuilder
     public const float Mass = 6000f;
     public const float TopSpeed = 60f;
     /// <summary>Half-size of a parked tank's entry volume beyond its body, in metres.</summary>
-    public const float VolumeMargin = 1.6f;
+    public const float VolumeMargin = CityDrive.Game.OpenWorld.VehicleEntryReach.Margin;
     /// <summary>Where the gun's crosshair sits on the chase camera's view (as <see cref="TankChaseView"/> sets it): on the horizon, above the turret.</summary>
     public static readonly Vector2 AimViewport = new(0.5f, 0.37f);
     /// <summary>The suspension and brakes scale with the weight from the kit's 1200 kg car.</summary>

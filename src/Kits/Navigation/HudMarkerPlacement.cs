@@ -59,4 +59,29 @@ public readonly record struct HudMarkerPlacement(Vector2 Position, bool OnScreen
         placement = new HudMarkerPlacement(at, false, degrees, s.Z);
         return true;
     }
+
+    /// <summary>
+    /// Moves a pinned marker from the screen edge toward <paramref name="centre"/>, along the line it
+    /// was pinned on, until its box (half-size <paramref name="half"/>, with room for captions
+    /// <paramref name="above"/> and <paramref name="below"/>) touches none of <paramref name="clear"/>.
+    /// Where the whole line is covered it stays at the edge.
+    /// </summary>
+    public static Vector2 KeepClear(Vector2 at, Vector2 centre, float half, float above, float below, ReadOnlySpan<RectF> clear)
+    {
+        if (clear.Length == 0) return at;
+        const int Steps = 48;
+        for (int s = 0; s <= Steps; s++)
+        {
+            var p = Vector2.Lerp(at, centre, s / (float)Steps * 0.9f);
+            var box = new RectF(p.X - half, p.Y - half - above, half * 2f, half * 2f + above + below);
+            bool hit = false;
+            for (int i = 0; i < clear.Length && !hit; i++)
+            {
+                var o = clear[i].Intersect(box);
+                hit = o.Width > 0f && o.Height > 0f;
+            }
+            if (!hit) return p;
+        }
+        return at;
+    }
 }

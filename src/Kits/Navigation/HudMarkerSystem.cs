@@ -11,6 +11,8 @@ namespace CityDrive.Kits.Navigation;
 /// icon with its label above and its distance below, pinned to the screen edge with an arrow when the
 /// object is off screen or behind. Put it on a UI object stretched over the canvas, early among the
 /// HUD's children so buttons stay on top. The live controller slot re-points both references.
+/// A pinned marker keeps clear of the HUD parts listed in <see cref="KeepClearOf"/>: it slides
+/// inward along its direction until its icon, arrow and captions no longer touch any shown part.
 /// </summary>
 public sealed class HudMarkerSystem : CustomGraphic
 {
@@ -28,6 +30,18 @@ public sealed class HudMarkerSystem : CustomGraphic
     public Color TextColor = Color.White;
     public Color TextShadow = Color.FromHex(0x0B0E14, 0.85f);
 
+    /// <summary>
+    /// HUD parts a pinned marker must not hide under (minimap, button rows, badges, hint bars).
+    /// Only parts active at the time count, so one list serves every vehicle's HUD.
+    /// </summary>
+    public readonly List<RectTransform> KeepClearOf = new();
+
+    /// <summary>Reference units left between a pinned marker and a HUD part.</summary>
+    public float ClearGap = 10f;
+
+    private RectF[] _clear = Array.Empty<RectF>();
+    private int _clearCount;
+
     public HudMarkerSystem() { RaycastTarget = false; }
 
     /// <summary>Markers drawn in the latest frame; for tests and the benchmark.</summary>
@@ -43,6 +57,7 @@ public sealed class HudMarkerSystem : CustomGraphic
         var from = PlayerTransform.Exists() ? PlayerTransform!.Position : camera.Transform.Position;
         float icon = IconSize * unit, arrow = ArrowSize * unit, font = FontSize * unit;
         var markers = NavigationRegistry.For(Host).Markers;
+        if (markers.Count > 0) GatherClearRects(screen, ClearGap * unit);
         for (int i = 0; i < markers.Count; i++)
         {
             var m = markers[i];
@@ -57,6 +72,9 @@ public sealed class HudMarkerSystem : CustomGraphic
             var at = place.Position;
             if (!place.OnScreen)
             {
+                float above = m.Label.Length > 0 ? font * 1.4f : 0f;
+                float below = m.ShowDistance ? font * 1.4f : 0f;
+                at = HudMarkerPlacement.KeepClear(at, screen.Center, icon * 0.5f + arrow * 1.1f, above, below, _clear.AsSpan(0, _clearCount));
                 // The arrow sits outside the icon, on the side the object lies.
                 float r = place.ArrowDegrees * (MathF.PI / 180f);
                 var dir = new Vector2(-MathF.Sin(r), -MathF.Cos(r));
@@ -82,6 +100,22 @@ public sealed class HudMarkerSystem : CustomGraphic
                 var box = new RectF(iconCentre.X - 200f * unit, iconCentre.Y + icon * 0.5f + font * 0.1f, 400f * unit, font * 1.3f);
                 Caption(list, box, m.ShownDistance, font * 0.9f, alpha, bold: false);
             }
+        }
+    }
+
+    /// <summary>The shown HUD parts' screen rectangles, grown by the gap; screen-wide panels are left out (nothing could clear them).</summary>
+    private void GatherClearRects(RectF screen, float gap)
+    {
+        _clearCount = 0;
+        if (_clear.Length < KeepClearOf.Count) _clear = new RectF[KeepClearOf.Count];
+        float half = screen.Width * screen.Height * 0.5f;
+        for (int i = 0; i < KeepClearOf.Count; i++)
+        {
+            var part = KeepClearOf[i];
+            if (!part.Exists() || !part.SceneObject.ActiveInHierarchy) continue;
+            var r = part.ScreenRect;
+            if (r.Width <= 0.5f || r.Height <= 0.5f || r.Width * r.Height > half) continue;
+            _clear[_clearCount++] = new RectF(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
         }
     }
 

@@ -33,6 +33,9 @@ public sealed class NavigationAllocationTests
         var markers = UiFactory.CreateObject(s.Canvas.Transform, "Markers").SceneObject.AddComponent<HudMarkerSystem>();
         markers.PlayerCamera = cam;
         markers.PlayerTransform = s.Player;
+        // Pinned markers slide in off HUD parts every frame: that too must cost nothing.
+        markers.KeepClearOf.Add(UiFactory.CreateObject(s.Canvas.Transform, "ButtonRow").Place(CityDrive.Engine.UI.AnchorPreset.Bottom, Vector2.Zero, new Vector2(1800, 300)));
+        markers.KeepClearOf.Add(UiFactory.CreateObject(s.Canvas.Transform, "Badge").Place(CityDrive.Engine.UI.AnchorPreset.Right, Vector2.Zero, new Vector2(300, 300)));
         for (int i = 0; i < 4; i++)
         {
             var o = s.Host.CreateObject("Marker" + i);

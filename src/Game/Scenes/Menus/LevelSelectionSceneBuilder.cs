@@ -58,7 +58,7 @@ public static class LevelSelectionSceneBuilder
         var start = MenuKit.Button(host, "StartButton", frame.Footer, "Start", selection.playMode, MenuKit.ButtonStyle.Primary, 48);
         start.Rect().Place(AnchorPreset.Right, Vector2.Zero, new Vector2(420, 110));
         selection.StartButton = start;
-        MenuKit.Label(host, "KeysHint", frame.Footer, "Arrows / Tab to move  ·  Enter to choose  ·  Esc to go back", 30, Palette.TextMuted)
+        MenuKit.Label(host, "KeysHint", frame.Footer, "Arrows / Tab to move  ·  Enter to choose  ·  Esc to go back", 26, Palette.TextMuted)
             .Rect().Place(AnchorPreset.Center, Vector2.Zero, new Vector2(960, 60));
     }
 

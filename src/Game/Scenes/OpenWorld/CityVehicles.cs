@@ -18,7 +18,7 @@ namespace CityDrive.Game.Scenes.OpenWorld;
 public sealed class CityVehicles
 {
     /// <summary>Half-size of a parked car's entry volume beyond its body, in metres.</summary>
-    public const float VolumeMargin = 1.6f;
+    public const float VolumeMargin = CityDrive.Game.OpenWorld.VehicleEntryReach.Margin;
 
     private readonly EngineHost _host;
     private readonly SceneObject _templates;

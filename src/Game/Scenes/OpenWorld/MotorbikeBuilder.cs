@@ -25,7 +25,7 @@ public static partial class MotorbikeBuilder
     /// <summary>Layer of the crash copies: they collide with the world but not with each other.</summary>
     public const int CrashLayer = CityLayers.Crash;
     /// <summary>Half-size of a parked bike's entry volume beyond its body, in metres.</summary>
-    public const float VolumeMargin = 1.4f;
+    public const float VolumeMargin = CityDrive.Game.OpenWorld.VehicleEntryReach.Margin;
 
     /// <summary>
     /// Where each wheel sits on its anchor when the bike rests on flat ground: the spring

@@ -1,0 +1,116 @@
+using System.Numerics;
+using CityDrive.Engine.Core;
+using CityDrive.Engine.Mathematics;
+using CityDrive.Engine.Rendering;
+using CityDrive.Engine.UI;
+using CityDrive.Kits.Navigation;
+
+namespace CityDrive.Kits.Tests.Navigation;
+
+public sealed class HudMarkerKeepClearTests
+{
+    /// <summary>A 1920×1080 HUD with a camera at the origin looking along +z, the marker layer, and HUD parts at the edges.</summary>
+    private sealed class Hud
+    {
+        public readonly EngineHost Host = new() { ScreenSize = new Vector2(1920, 1080) };
+        public readonly UiSystem Ui = new();
+        public readonly HudMarkerSystem Markers;
+        public readonly SceneObject Goal;
+        public readonly Transform Canvas;
+
+        public Hud()
+        {
+            Host.SetService(Ui);
+            Canvas = UiFactory.CreateCanvas(Host).Transform;
+            var cam = Host.CreateObject("Cam").AddComponent<Camera>();
+            cam.FieldOfView = 90f;
+            var layer = UiFactory.CreateObject(Canvas, "Markers");
+            layer.Stretch(0);
+            Markers = layer.SceneObject.AddComponent<HudMarkerSystem>();
+            Markers.PlayerCamera = cam;
+            Goal = Host.CreateObject("Goal");
+            Goal.AddComponent(new HudMarker { Label = "Finish" });
+        }
+
+        public RectTransform Part(string name, AnchorPreset anchor, Vector2 at, Vector2 size)
+        {
+            var rt = UiFactory.CreateObject(Canvas, name).Place(anchor, at, size);
+            Markers.KeepClearOf.Add(rt);
+            return rt;
+        }
+
+        /// <summary>Where the marker's icon and arrow were drawn in the latest frame.</summary>
+        public List<RectF> Drawn()
+        {
+            Host.Step();
+            Assert.Equal(1, Markers.DrawnCount);
+            var rects = new List<RectF>();
+            foreach (var c in Ui.DrawList.Commands)
+                if (c.Kind == UiCommandKind.Image) rects.Add(c.Rect);
+            Assert.NotEmpty(rects);
+            return rects;
+        }
+    }
+
+    public static TheoryData<string, Vector3, AnchorPreset, Vector2, Vector2> Cases => new()
+    {
+        // where the goal lies, the HUD part over the edge it is pinned to
+        { "right, under the exit button", new Vector3(500, 0, 10), AnchorPreset.Right, new Vector2(-40, 0), new Vector2(300, 160) },
+        { "behind, under the bottom button row", new Vector3(0, -20, -40), AnchorPreset.Bottom, new Vector2(0, 20), new Vector2(1800, 260) },
+        { "up and right, under the minimap", new Vector3(500, 300, 10), AnchorPreset.TopRight, new Vector2(-40, -140), new Vector2(320, 320) },
+        { "left, under a column of buttons", new Vector3(-500, 0, 10), AnchorPreset.Left, new Vector2(40, 0), new Vector2(200, 700) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_pinned_goal_slides_in_off_a_HUD_part_and_still_points_the_way(string name, Vector3 goal, AnchorPreset anchor, Vector2 at, Vector2 size)
+    {
+        var hud = new Hud();
+        hud.Goal.Transform.Position = goal;
+        var edge = Centre(hud.Drawn());
+
+        var part = hud.Part("Part", anchor, at, size);
+        var drawn = hud.Drawn();
+        var r = part.ScreenRect;
+        foreach (var d in drawn)
+        {
+            var o = d.Intersect(r);
+            Assert.True(o.Width <= 0f || o.Height <= 0f, $"{name}: marker {d} under {r}");
+        }
+        // It moved inward along its own line: same side of the centre, nearer to it.
+        var centre = new Vector2(960, 540);
+        var now = Centre(drawn);
+        Assert.True(Vector2.Distance(now, centre) < Vector2.Distance(edge, centre) - 1f, $"{name}: {edge} → {now}");
+        Assert.True(Vector2.Dot(Vector2.Normalize(now - centre), Vector2.Normalize(edge - centre)) > 0.95f, $"{name}: {edge} → {now}");
+
+        // A hidden part no longer pushes it: back at the edge.
+        part.SceneObject.SetActive(false);
+        Assert.True(Vector2.Distance(Centre(hud.Drawn()), edge) < 0.5f, name);
+    }
+
+    [Fact]
+    public void A_marker_on_screen_stays_on_its_point_and_a_line_covered_end_to_end_leaves_the_marker_at_the_edge()
+    {
+        var hud = new Hud();
+        hud.Goal.Transform.Position = new Vector3(0, 0, 50);
+        var before = Centre(hud.Drawn());
+        hud.Part("Veil", AnchorPreset.Center, Vector2.Zero, new Vector2(400, 400));
+        Assert.True(Vector2.Distance(Centre(hud.Drawn()), before) < 0.5f, "a world point in view is drawn where it is");
+
+        var clear = new[] { new RectF(0, 500, 1920, 80) };
+        var at = HudMarkerPlacement.KeepClear(new Vector2(1800, 540), new Vector2(960, 540), 30f, 20f, 20f, clear);
+        Assert.Equal(new Vector2(1800, 540), at);
+        Assert.Equal(new Vector2(1800, 540), HudMarkerPlacement.KeepClear(new Vector2(1800, 540), new Vector2(960, 540), 30f, 0f, 0f, ReadOnlySpan<RectF>.Empty));
+    }
+
+    private static Vector2 Centre(List<RectF> rects)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var r in rects)
+        {
+            x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y);
+            x1 = MathF.Max(x1, r.XMax); y1 = MathF.Max(y1, r.YMax);
+        }
+        return new Vector2((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
+    }
+}
