@@ -123,11 +123,12 @@ public static class BikeHudBuilder
     {
         var chip = MenuKit.Image(host, "Speedometer", root, Palette.Panel.WithAlpha(0.86f));
         chip.CornerRadius = 26f;
-        chip.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 162), new Vector2(280, 96));
+        // Narrow enough to stay clear of the steering and burnout buttons on a 4:3 screen too.
+        chip.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 162), new Vector2(240, 96));
         var reading = MenuKit.Label(host, "SpeedText", chip.Transform, "0", 60, Palette.Text, TextAlign.Right, bold: true);
-        reading.Rect().Place(AnchorPreset.Left, new Vector2(16, 0), new Vector2(150, 72));
+        reading.Rect().Place(AnchorPreset.Left, new Vector2(12, 0), new Vector2(128, 72));
         MenuKit.Label(host, "SpeedUnit", chip.Transform, "km/h", 28, Palette.Accent, TextAlign.Left, bold: true)
-            .Rect().Place(AnchorPreset.Right, new Vector2(-16, -8), new Vector2(92, 36));
+            .Rect().Place(AnchorPreset.Right, new Vector2(-12, -8), new Vector2(84, 36));
         var meter = chip.SceneObject.AddComponent<BikeSpeedometer>();
         meter.resetControls = resetBike;
         meter.speedText = reading;
