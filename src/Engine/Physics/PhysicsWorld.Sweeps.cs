@@ -12,7 +12,10 @@ public sealed partial class PhysicsWorld
     private const float SweepSkin = 0.02f;
 
     private readonly DynamicTree.SweepCastFilterPre _motionPre;
+    private readonly DynamicTree.SweepCastFilterPost _motionPost;
     private ColliderHandle? _motionSelf;
+    private JVector _motionDir;
+    private float _motionLength, _motionReach;
 
     /// <summary>How many times a body was stopped in front of static geometry it would have passed through.</summary>
     public int SweptStops { get; private set; }
@@ -39,6 +42,9 @@ public sealed partial class PhysicsWorld
             if (!(len > reach)) continue;
             var dir = travel * (1f / len);
             var orientation = s.OrientationBeforeStep;
+            _motionDir = dir;
+            _motionLength = len;
+            _motionReach = reach;
 
             float best = float.MaxValue;
             ColliderHandle? self = null, wall = null;
@@ -51,7 +57,7 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < h.Shapes.Count; k++)
                 {
                     var shape = h.Shapes[k];
-                    if (!_world.DynamicTree.SweepCast(shape, orientation, start, dir, len, _motionPre, _sweepPost,
+                    if (!_world.DynamicTree.SweepCast(shape, orientation, start, dir, len, _motionPre, _motionPost,
                             out var proxy, out _, out var pointB, out var normal, out float lambda)) continue;
                     if (lambda >= best || proxy is not RigidBodyShape hitShape) continue;
                     var other = HandleOf(hitShape);
@@ -72,11 +78,6 @@ public sealed partial class PhysicsWorld
             n /= nLen;
             var d = dir.ToV();
             if (Vector3.Dot(n, d) > 0f) n = -n;
-            // How deep the step went into the wall. A shallow one the contact solver pushes back out on
-            // the near side, as it does for any body (sliding along a floor, rolling onto a kerb).
-            float depth = (len - best) * -Vector3.Dot(n, d);
-            if (!(depth > reach)) continue;
-
             b.Position = start + dir * MathF.Max(0f, best - SweepSkin);
             b.Orientation = orientation;
             var v = b.Velocity.ToV();
@@ -130,6 +131,18 @@ public sealed partial class PhysicsWorld
         pair.Count = 0;
         pair.Add(new ContactPoint(point, normalOnSelf * sign));
         pair.ImpulseOnA = impulseOnSelf * sign;
+    }
+
+    // Only a hit the step would have gone deep into (or through) stops the body. A shallow one the
+    // contact solver pushes back out on the near side, as it does for any body sliding along a floor or
+    // rolling onto a kerb; such a touch is passed over so that a wall further along is still found.
+    private bool MotionPostFilter(DynamicTree.SweepCastResult hit)
+    {
+        if (!(hit.Lambda > 0f)) return false;
+        float n = hit.Normal.Length();
+        if (!(n > 1e-6f)) return false;
+        float depth = (_motionLength - hit.Lambda) * MathF.Abs(JVector.Dot(hit.Normal, _motionDir)) / n;
+        return depth > _motionReach;
     }
 
     // Only static solid colliders stop a sweep, and only those the sweeping collider's layer touches.

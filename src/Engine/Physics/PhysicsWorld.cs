@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         _sweepPre = SweepPreFilter;
         _sweepPost = SweepPostFilter;
         _motionPre = MotionPreFilter;
+        _motionPost = MotionPostFilter;
     }
 
     public EngineHost Host => _host;

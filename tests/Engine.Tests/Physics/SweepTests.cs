@@ -65,16 +65,42 @@ public sealed class SweepTests
         Assert.Equal(0, s.World.SweptStops);
     }
 
-    [Fact]
-    public void A_body_sliding_fast_along_the_floor_is_not_stopped_by_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_sliding_fast_along_the_floor_is_not_stopped_by_it_but_by_a_wall_ahead(bool wallAhead)
     {
         using var s = new PhysicsScene();
         s.Ground(size: 400f);
-        var rb = s.Box(new Vector3(0f, 0.5f, 0f), size: new Vector3(1f, 1f, 1f));
+        if (wallAhead) s.StaticBox(new Vector3(8f, 1f, 0f), new Vector3(0.1f, 2f, 8f));
+        var rb = s.Box(new Vector3(0f, 0.5f, 0f), size: new Vector3(0.5f, 0.5f, 0.5f));
         s.Steps(20);
         rb.Velocity = new Vector3(60f, -1f, 0f);
-        s.Steps(5);
-        Assert.Equal(0, s.World.SweptStops);
-        Assert.True(rb.Position.X > 4f, $"at {rb.Position.X}");
+        s.Steps(10);
+        if (wallAhead)
+        {
+            Assert.True(rb.Position.X < 8f - 0.3f, $"at {rb.Position.X}");
+            Assert.Equal(1, s.World.SweptStops);
+        }
+        else
+        {
+            Assert.Equal(0, s.World.SweptStops);
+            Assert.True(rb.Position.X > 8f, $"at {rb.Position.X}");
+        }
+    }
+
+    [Fact]
+    public void A_body_skimming_the_floor_is_still_stopped_by_a_wall_just_ahead()
+    {
+        // A millimetre above the floor and sinking: the floor is touched early in the step, the wall
+        // later; the touch of the floor must not hide the wall.
+        using var s = new PhysicsScene();
+        s.Ground(size: 400f);
+        s.StaticBox(new Vector3(0.9f, 1f, 0f), new Vector3(0.1f, 2f, 8f));
+        var rb = s.Box(new Vector3(0f, 0.251f, 0f), size: new Vector3(0.5f, 0.5f, 0.5f), gravity: false);
+        rb.Velocity = new Vector3(80f, -0.4f, 0f);
+        s.Steps(3);
+        Assert.True(rb.Position.X < 0.9f - 0.3f, $"at {rb.Position.X}");
+        Assert.Equal(1, s.World.SweptStops);
     }
 }
