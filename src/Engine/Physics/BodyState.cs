@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace CityDrive.Engine.Physics;
 
@@ -48,4 +49,7 @@ internal sealed class BodyState
     public bool Teleported;
     public bool WakeRequested;
     public Vector3 VelocityBeforeStep;
+    // Pose at the start of the step, where a sweep of the step's motion begins.
+    public JVector PositionBeforeStep;
+    public JQuaternion OrientationBeforeStep;
 }

@@ -8,6 +8,8 @@ internal sealed class CollisionPair
     public ColliderHandle A = null!;
     public ColliderHandle B = null!;
     public int LastSeen;
+    /// <summary>The step in which the motion sweep stopped A's or B's body at the other (see <c>PhysicsWorld.SweepFastBodies</c>).</summary>
+    public int SweptStep = -1;
     public bool Fresh;
     public Vector3 ImpulseOnA;
     public ContactPoint[] Contacts = new ContactPoint[4];

@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld
                 pair.LastSeen = -1;
                 _collisionPairs[key] = pair;
             }
+            // A pair the sweep stopped this step already holds the contact where the body was stopped; the
+            // library's own contacts are from the pose beyond the wall and push the wrong way.
+            if (pair.SweptStep == step) continue;
             if (pair.LastSeen != step)
             {
                 pair.LastSeen = step;
@@ -89,6 +92,7 @@ public sealed partial class PhysicsWorld
         _collisionPairs.Remove(key);
         pair.A = pair.B = null!;
         pair.Count = 0;
+        pair.SweptStep = -1;
         _collisionPool.Push(pair);
     }
 }

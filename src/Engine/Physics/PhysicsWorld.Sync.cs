@@ -57,6 +57,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Where each body starts the step, after every change made to it before the step.</summary>
+    private void NoteStartPoses()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i].Body;
+            _bodies[i].PositionBeforeStep = b.Position;
+            _bodies[i].OrientationBeforeStep = b.Orientation;
+        }
+    }
+
     /// <summary>Velocities that carry a kinematic body exactly onto its targets in one step; undone after the step.</summary>
     private static void AimKinematic(BodyState s, float dt)
     {

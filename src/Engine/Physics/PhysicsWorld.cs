@@ -44,6 +44,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
         _rayPost = RayPostFilter;
         _sweepPre = SweepPreFilter;
         _sweepPost = SweepPostFilter;
+        _motionPre = MotionPreFilter;
+        _motionPost = MotionPostFilter;
     }
 
     public EngineHost Host => _host;
@@ -118,10 +120,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepper, IDisposable
             PushStatics();
             Flush(); // child colliders moved inside their bodies
             SettleJoints();
+            NoteStartPoses();
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.Step(dt, MultiThreaded);
             LastLibraryStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             _stepIndex++;
+            SweepFastBodies();
             PullBodies();
             ScanTriggers();
             ScanContacts();

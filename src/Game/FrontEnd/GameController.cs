@@ -177,6 +177,7 @@ public sealed class GameController : PanelTransitionOwner
         if (players.Count == 0) return;
         // A stored position from another build must not leave the scene without any vehicle.
         int chosen = SaveData.SafeIndex(save.finalPlayer, players.Count);
+        int bike = Motorbike.BikeAtStart.WaitingBike(chosen, players.Count);
         for (int j = 0; j < players.Count; j++)
         {
             var p = players[j];
@@ -185,6 +186,11 @@ public sealed class GameController : PanelTransitionOwner
             {
                 p.SetActive(true);
                 HandPlayerToMissions?.Invoke(p);
+            }
+            else if (j == bike)
+            {
+                Motorbike.BikeAtStart.PlaceBeside(p);
+                p.SetActive(true);
             }
             else Destroy(p);
         }

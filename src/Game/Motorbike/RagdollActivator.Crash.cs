@@ -71,8 +71,8 @@ public sealed partial class RagdollActivator
         float mass = bikeRigidbody.Exists() ? bikeRigidbody!.Mass : 1f;
         if (collision.Impulse.Length() / mass > impactThreshold)
         {
+            // The overlay keeps its reset controls: a fallen rider needs reset and get up most.
             ActivateRagdoll();
-            Motorbike.ResetBike.ShowCanvas(false);
         }
     }
 

@@ -9,7 +9,7 @@ namespace CityDrive.Game.Motorbike;
 /// <summary>
 /// The play scene's bike reset controls: one button stands the current bike up and stops it (and
 /// ends a crash), the other ends a crash at once; it also writes the air-score text. Its object is
-/// the canvas of these controls, hidden while the rider is off the bike.
+/// the group of these controls; the bike overlay shows the get-up button only while the rider is down.
 /// </summary>
 public sealed class ResetBike : Component
 {

@@ -120,10 +120,42 @@ public sealed partial class VeloxBikeController
         wheel.LocalRotation = pitchOnly;
     }
 
+    /// <summary>
+    /// Whether the bike is in a flight that counts as air time. Both wheels must have been off the
+    /// ground for <see cref="minAirTime"/> and the bike must have been at least <see cref="minAirHeight"/>
+    /// above the ground under it: a dip, a kerb or a shallow basin loses a wheel's ray for a moment
+    /// and no more. Once it counts, the whole time off the ground so far does.
+    /// </summary>
+    private bool UpdateFlight(float dt)
+    {
+        if (bikeIsGrounded)
+        {
+            _offGroundFor = 0f;
+            _inFlight = false;
+            return false;
+        }
+        _offGroundFor += dt;
+        if (_inFlight) return true;
+        if (_offGroundFor < minAirTime || HeightAboveGround(minAirHeight) < minAirHeight) return false;
+        _inFlight = true;
+        // The time before the flight was sure counts too; this frame's share is added by the caller.
+        airScore += MathF.Max(0f, _offGroundFor - dt) * 10f;
+        return true;
+    }
+
+    /// <summary>Height of the bike's base above the ground straight under it; <paramref name="enough"/> or more when none is that near.</summary>
+    private float HeightAboveGround(float enough)
+    {
+        const float lift = 0.5f;
+        var origin = Transform.Position + Vector3.UnitY * lift;
+        return GroundRay(origin, -Vector3.UnitY, enough + lift, out var hit) ? hit.Distance - lift : enough;
+    }
+
     public void UpdateAirScore()
     {
         bool visible;
-        if (!bikeIsGrounded || isBournoutRotating)
+        bool flying = UpdateFlight(Time.DeltaTime);
+        if (flying || isBournoutRotating)
         {
             airScore += Time.DeltaTime * 10f;
             visible = true;

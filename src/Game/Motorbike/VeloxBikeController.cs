@@ -39,6 +39,10 @@ public sealed partial class VeloxBikeController : Component
     public float maxNitroSpeed = 150f;
     /// <summary>Nitro charge in seconds.</summary>
     public float nitroDuration = 5f;
+    /// <summary>Seconds with both wheels off the ground before a flight counts as air time.</summary>
+    public float minAirTime = 0.25f;
+    /// <summary>Metres above the ground under the bike a flight must reach to count as air time.</summary>
+    public float minAirHeight = 0.75f;
 
     // ---- run-time state -----------------------------------------------------------------------
     public float maxFrontRaycastDistance, maxRearRaycastDistance;
@@ -74,5 +78,7 @@ public sealed partial class VeloxBikeController : Component
     public SkidmarkController? skidmarkController;
     public ParticleSystem? tireSmoke_ps;
     public float airScore;
+    private float _offGroundFor;
+    private bool _inFlight;
     public RoutineHandle? transitionCoroutine;
 }

@@ -129,7 +129,8 @@ public sealed class CoreAnimationTests
             var group = display.GetComponent<CanvasGroup>()!;
             Assert.True(group.Alpha < 0.01f);
             rig.Body.Velocity = new Vector3(0f, 8f, 0f);
-            rig.Seconds(0.5f);
+            // Shown once the flight counts as air time (a quarter second up), then faded in.
+            rig.Seconds(0.8f);
             Assert.True(group.Alpha > 0.9f, $"alpha {group.Alpha}");
             Assert.True(display.Transform.LocalScale.X > 0.9f);
             rig.Seconds(3f);

@@ -73,7 +73,10 @@ public sealed class CoreSuspensionTests
             {
                 airborneFrames++;
                 highest = MathF.Max(highest, rig.Bike.airScore);
-                Assert.Equal(airborneFrames * CoreBikeRig.Dt * 10f, rig.Bike.airScore, 1e-3f);
+                // Nothing until the flight is sure (both wheels off for the minimum time, well above the
+                // ground by then), from then on the whole time off the ground.
+                float expected = airborneFrames * CoreBikeRig.Dt < rig.Bike.minAirTime - 1e-4f ? 0f : airborneFrames * CoreBikeRig.Dt * 10f;
+                Assert.Equal(expected, rig.Bike.airScore, 1e-3f);
                 Assert.Equal(0f, rig.Bike.TotalSlip_rearWheel);
             }
         }

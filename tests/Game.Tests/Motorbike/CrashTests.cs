@@ -54,7 +54,7 @@ public sealed class CrashTests
 
         Assert.True(crash.isRagdollActivated);
         Assert.False(s.Bike.SceneObject.ActiveSelf);
-        // Thrown by hand the reset controls stay; only a hit hides them (see the hit test).
+        // The reset controls stay while the rider is down.
         Assert.True(reset.SceneObject.ActiveSelf);
         Assert.Equal(1, thrown);
         var dummy = crash.bikeRagdollInstance!;
@@ -128,7 +128,7 @@ public sealed class CrashTests
     [InlineData(Hit.HeadOnSlow, false)]
     [InlineData(Hit.SideBlow, true)]
     [InlineData(Hit.HardLanding, false)]
-    public void Only_a_hard_hit_above_the_bikes_middle_throws_the_rider_and_hides_the_reset_controls(Hit hit, bool crashes)
+    public void Only_a_hard_hit_above_the_bikes_middle_throws_the_rider_and_the_reset_controls_stay(Hit hit, bool crashes)
     {
         var s = new CrashScene(hit == Hit.HardLanding ? new Vector3(0f, 6f, 0f) : null, settle: hit != Hit.HardLanding);
         var reset = Controls(s);
@@ -158,7 +158,8 @@ public sealed class CrashTests
         }
         Assert.Equal(crashes, s.Crash.isRagdollActivated);
         Assert.Equal(!crashes, s.Bike.SceneObject.ActiveSelf);
-        Assert.Equal(!crashes, reset.SceneObject.ActiveSelf);
+        // A fallen rider needs reset and get up most: the hit leaves them on screen.
+        Assert.True(reset.SceneObject.ActiveSelf);
     }
 
     [Fact]

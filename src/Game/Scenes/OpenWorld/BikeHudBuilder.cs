@@ -14,7 +14,8 @@ namespace CityDrive.Game.Scenes.OpenWorld;
 /// Lays out the motorbike slot's control overlay on the gameplay canvas, in the car overlay's style:
 /// steering at the bottom left with wheelie and stoppie above it, throttle and brake at the bottom
 /// right with the hand brake, nitro and burnout beside them, the nitro gauge at the bottom centre,
-/// the reset and get-up buttons at the left, and the air-time display under the top band. Every button
+/// the speedometer above the gauge, the reset button at the left (get up beside it after a fall, when
+/// the riding buttons step aside), and the air-time display under the top band. Every button
 /// answers to its play action too (keys and gamepad), and its key cap shows the action's keys. The
 /// top band (pause, title, coins, minimap) and the right middle (the shared enter and exit buttons)
 /// stay free.
@@ -23,8 +24,8 @@ public static class BikeHudBuilder
 {
     /// <summary>
     /// What the overlay is made of, for the scene to wire. <see cref="ResetControls"/> is the scene's
-    /// reset component, on the group of the two reset buttons (the crash hides that group); the
-    /// on-foot detector's reset reference should point at it.
+    /// reset component, on the group of the two reset buttons; the on-foot detector's reset reference
+    /// should point at it (its player is the bike the states and the speedometer read).
     /// </summary>
     public sealed record Parts(
         SceneObject Root,
@@ -33,7 +34,9 @@ public static class BikeHudBuilder
         Text AirScoreText,
         ResetBike ResetControls,
         Button ResetButton,
-        Button UnRagdollButton);
+        Button UnRagdollButton,
+        BikeHudStates States,
+        BikeSpeedometer Speedometer);
 
     /// <summary>
     /// Builds the overlay as one inactive object under <paramref name="canvas"/> (the slot switches it
@@ -76,7 +79,18 @@ public static class BikeHudBuilder
         resetBike.UnRagdollBikeButton = getUp;
         resetBike.airScoreDisplay = display;
         resetBike.displayAirBornText = scoreText;
-        return new Parts(root.SceneObject, reg, display, scoreText, resetBike, reset, getUp);
+
+        var states = root.SceneObject.AddComponent<BikeHudStates>();
+        states.resetControls = resetBike;
+        states.ridingControls = new[]
+        {
+            reg.SteeringLeftButton.SceneObject, reg.SteeringRightButton.SceneObject, reg.WheelieButton.SceneObject,
+            reg.BackWheelieButton.SceneObject, reg.AccelerateButton.SceneObject, reg.ReverseButton.SceneObject,
+            reg.HandBrakeButton.SceneObject, reg.NitroButton.SceneObject, reg.SpecialBurnoutButton.SceneObject,
+        };
+        states.fallenControls = new[] { getUp.SceneObject };
+        var speedometer = BuildSpeedometer(host, t, resetBike);
+        return new Parts(root.SceneObject, reg, display, scoreText, resetBike, reset, getUp, states, speedometer);
     }
 
     /// <summary>The nitro pod at the bottom centre: caption, charge bar and the seconds counter; also the bike's extra keys.</summary>
@@ -104,6 +118,23 @@ public static class BikeHudBuilder
             new[] { "camera", "reset", "get up" }, "  ·  ");
     }
 
+    /// <summary>The speedometer above the nitro pod, between the steering and the pedal buttons.</summary>
+    private static BikeSpeedometer BuildSpeedometer(EngineHost host, Transform root, ResetBike resetBike)
+    {
+        var chip = MenuKit.Image(host, "Speedometer", root, Palette.Panel.WithAlpha(0.86f));
+        chip.CornerRadius = 26f;
+        // Narrow enough to stay clear of the steering and burnout buttons on a 4:3 screen too.
+        chip.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 162), new Vector2(240, 96));
+        var reading = MenuKit.Label(host, "SpeedText", chip.Transform, "0", 60, Palette.Text, TextAlign.Right, bold: true);
+        reading.Rect().Place(AnchorPreset.Left, new Vector2(12, 0), new Vector2(128, 72));
+        MenuKit.Label(host, "SpeedUnit", chip.Transform, "km/h", 28, Palette.Accent, TextAlign.Left, bold: true)
+            .Rect().Place(AnchorPreset.Right, new Vector2(-12, -8), new Vector2(84, 36));
+        var meter = chip.SceneObject.AddComponent<BikeSpeedometer>();
+        meter.resetControls = resetBike;
+        meter.speedText = reading;
+        return meter;
+    }
+
     /// <summary>The air-time display under the top band; starts faded out and shrunk (the bike fades it in while airborne).</summary>
     private static (SceneObject Display, Text Score) BuildAirScore(EngineHost host, Transform root)
     {
@@ -124,7 +155,7 @@ public static class BikeHudBuilder
         return (chip.SceneObject, score);
     }
 
-    /// <summary>The reset controls: one group the crash hides while the rider is down.</summary>
+    /// <summary>The reset controls: reset, and get up (shown only while the rider is down).</summary>
     private static (SceneObject Root, Button Reset, Button GetUp) BuildResetControls(EngineHost host, Transform root)
     {
         var group = MenuKit.Node(host, "BikeResetControls", root);

@@ -57,8 +57,9 @@ public static partial class MotorbikeBuilder
         body.Drag = 0f;
         body.AngularDrag = 0.05f;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
-        // No continuous collision: a body it stops raises no collision callbacks, and the crash needs
-        // them. At 50 steps a second the bike moves at most 3 m a step, less than a building is deep.
+        // No continuous collision of the library's: a body it stops raises no collision callbacks, and
+        // the crash needs them. The physics world's own sweep of each fast step stops the bike at a wall
+        // however thin and reports the hit like any contact.
         body.EnableCcd = false;
         // The bike itself: a slim upright capsule, low, that wheels, underside and landings touch.
         // The model never rotates the body, so an upright shape fits the bike whatever its heading.
