@@ -7,6 +7,9 @@ namespace CityDrive.Game.Scenes.OpenWorld;
 
 public static partial class CityBuilder
 {
+    /// <summary>Heights of the fountain's basin rim and of its column, as its model draws them.</summary>
+    private const float FountainRim = 0.6f, FountainColumn = 2.8f;
+
     /// <summary>
     /// Static colliders, on objects of their own so the drawn cells stay one mesh each: the ground
     /// (carriageways, kerbs, lots, fields, airfield) as one triangle mesh per cell on
@@ -61,6 +64,13 @@ public static partial class CityBuilder
             if (b.Style == BuildingStyle.Tower)
             {
                 foreach (var (rect, top) in TowerTiers(b)) AddBox(o, world, rect, b.Base, top, c);
+            }
+            else if (b.Style == BuildingStyle.Fountain)
+            {
+                // The basin stands as high as its rim and water (a step, not a wall to jump off), the
+                // column in the middle to its top.
+                AddBox(o, world, b.Footprint, b.Base, b.Base + FountainRim, c);
+                AddBox(o, world, CityRect.FromCenter(c.X, c.Y, 1.2f, 1.2f), b.Base, b.Base + FountainColumn, c);
             }
             else
             {
