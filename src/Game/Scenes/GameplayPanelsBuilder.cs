@@ -192,7 +192,7 @@ public static class GameplayPanelsBuilder
 
     private static void BuildPauseMenu(EngineHost host, Transform canvas, GameController controller)
     {
-        var (pause, card) = MenuKit.Dialogue(host, "PauseMenu", canvas, new Vector2(760, 760), "Paused");
+        var (pause, card) = MenuKit.Dialogue(host, "PauseMenu", canvas, new Vector2(760, 870), "Paused");
         controller.Game_Elements.PauseMenu = pause;
         MenuKit.Button(host, "ResumeButton", card, "Resume", controller.resume)
             .Rect().Place(AnchorPreset.Top, new Vector2(0, -150), new Vector2(480, 100));
@@ -201,6 +201,10 @@ public static class GameplayPanelsBuilder
         MenuKit.Button(host, "MainMenuButton", card, "Main menu", controller.mainMenu, MenuKit.ButtonStyle.Secondary)
             .Rect().Place(AnchorPreset.Top, new Vector2(0, -410), new Vector2(480, 100));
         Weather.WeatherButtons.Build(host, card, 59, -560, 150, 90, 14);
+        var settings = Settings.SettingsScreenBuilder.BuildPauseSettings(host, canvas);
+        controller.escapeClaims.Add(settings);
+        MenuKit.Button(host, "SettingsButton", card, "Settings", settings.Open, MenuKit.ButtonStyle.Secondary)
+            .Rect().Place(AnchorPreset.Top, new Vector2(0, -680), new Vector2(480, 100));
         pause.SetActive(false);
     }
 
