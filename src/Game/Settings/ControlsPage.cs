@@ -208,7 +208,7 @@ public sealed class ControlsPage : Component, IEscapeClaim
             if (!used) continue;
             var d = all[index];
             var action = map[d.Name];
-            SetText(row.Where, WhereLabel(d.Contexts));
+            SetText(row.Where, ControlsTable.Where(d.Contexts));
             SetText(row.Action, d.Description);
             bool waiting = _waitingFor == d.Name;
             SetLabel(row.Key, waiting && _waitingSlot == 0 ? "press a key…" : Cell(KeyNames.Short(action.PrimaryKey)));
@@ -219,22 +219,6 @@ public sealed class ControlsPage : Component, IEscapeClaim
         if (previousPage != null) previousPage.Interactable = _page > 0;
         if (nextPage != null) nextPage.Interactable = _page < PageCount - 1;
     }
-
-    /// <summary>Where an action is read, in a few words.</summary>
-    public static string WhereLabel(PlayContext contexts) => contexts switch
-    {
-        PlayContext.OnFoot => "On foot",
-        PlayContext.Car | PlayContext.Motorbike => "Car and bike",
-        PlayContext.Car | PlayContext.Motorbike | PlayContext.Tank => "Driving",
-        PlayContext.Car | PlayContext.Tank => "Armed vehicles",
-        PlayContext.Motorbike => "Motorbike",
-        PlayContext.Helicopter => "Helicopter",
-        PlayContext.Tank => "Tank",
-        PlayContext.Airplane => "Airplane",
-        PlayContext.Everywhere => "Everywhere",
-        _ when (contexts & PlayContext.Airplane) == 0 && (contexts & PlayContext.OnFoot) != 0 => "Not flying a plane",
-        _ => "Several",
-    };
 
     private static string Cell(string s) => s.Length > 0 ? s : "–";
 
