@@ -98,6 +98,8 @@ public sealed class ControlsPage : Component, IEscapeClaim
     /// <summary>The back key: stops waiting for a key if it is, else closes the page.</summary>
     public void HandleBack()
     {
+        // One press, one step back: the page may have seen this Escape already while it waited.
+        if (_backFrame == Time.FrameCount) return;
         _backFrame = Time.FrameCount;
         if (_waitingFor != null) Cancel();
         else Close();
@@ -227,5 +229,5 @@ public sealed class ControlsPage : Component, IEscapeClaim
         if (t != null && t.Content != s) t.Content = s;
     }
 
-    private static void SetLabel(Button? b, string s) => SetText(b?.GetComponentInChildren<Text>(), s);
+    private static void SetLabel(Button? b, string s) => SetText(b?.GetComponentInChildren<Text>(includeInactive: true), s);
 }

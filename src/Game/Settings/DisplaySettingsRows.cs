@@ -79,7 +79,7 @@ public sealed class DisplaySettingsRows : Component
 
     private static void SetLabel(Button? b, string s)
     {
-        var t = b?.GetComponentInChildren<Text>();
+        var t = b?.GetComponentInChildren<Text>(includeInactive: true);
         if (t != null && t.Content != s) t.Content = s;
     }
 }
