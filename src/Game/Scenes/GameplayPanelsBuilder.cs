@@ -24,6 +24,8 @@ public static class GameplayPanelsBuilder
     public static GameController Build(EngineHost host, Transform canvas, IReadOnlyList<SceneObject> players,
         IReadOnlyList<Level_Data> levels, int playableLevels)
     {
+        // Every HUD is built by now: their hold controls follow the touch buttons setting.
+        Settings.TouchButtonsGroup.AttachAll(canvas);
         var controller = canvas.SceneObject.AddComponent<GameController>();
         controller.players.AddRange(players);
         controller.levels.AddRange(levels);

@@ -1,5 +1,6 @@
 using CityDrive.Engine.Core;
 using CityDrive.Engine.UI;
+using CityDrive.Game.OpenWorld.CarHud;
 
 namespace CityDrive.Game.Settings;
 
@@ -21,13 +22,52 @@ public sealed class TouchButtonsGroup : Component
     public bool Shown => _shown;
 
     /// <summary>Adds the group to <paramref name="controls"/> (or returns the one already there).</summary>
-    public static TouchButtonsGroup Attach(SceneObject controls) =>
-        controls.GetComponent<TouchButtonsGroup>() ?? controls.AddComponent<TouchButtonsGroup>();
+    public static TouchButtonsGroup Attach(SceneObject controls)
+    {
+        // The canvas group goes on first, at build time: the activation hook only looks it up.
+        if (controls.GetComponent<CanvasGroup>() == null) controls.AddComponent<CanvasGroup>();
+        return controls.GetComponent<TouchButtonsGroup>() ?? controls.AddComponent<TouchButtonsGroup>();
+    }
+
+    /// <summary>
+    /// Finds every on-screen hold control under <paramref name="root"/>, shown or not (a pointer-driven
+    /// control that is not a menu widget: the pedals, steering, sticks and fire buttons of every HUD),
+    /// and puts a group on each; plain buttons (reset, get up, menus) are left alone, since keyboard
+    /// players use them too. Also keeps the automatic mode watching the input while no HUD is up, so
+    /// the keys used on foot already count. Call it once the HUDs are built; returns how many it found.
+    /// </summary>
+    public static int AttachAll(Transform root)
+    {
+        if (root.SceneObject.GetComponent<TouchInputWatch>() == null) root.SceneObject.AddComponent<TouchInputWatch>();
+        return AttachUnder(root);
+    }
+
+    private static int AttachUnder(Transform t)
+    {
+        int found = 0;
+        if (IsHoldControl(t.SceneObject))
+        {
+            Attach(t.SceneObject);
+            found++;
+        }
+        foreach (var child in t.Children) found += AttachUnder(child);
+        return found;
+    }
+
+    private static bool IsHoldControl(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is KSTR_UIController) return true;
+            if (c is IPointerDownHandler && c is not Selectable) return true;
+        }
+        return false;
+    }
 
     protected override void OnActivated()
     {
         _options = DisplayOptions.For(Host);
-        _group = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        _group = GetComponent<CanvasGroup>();
         _applied = false;
         Apply();
     }

@@ -113,3 +113,35 @@ public sealed class TouchButtonsTests
         Assert.False(hud.Group.GetComponent<CanvasGroup>()!.BlocksRaycasts);
     }
 }
+
+public sealed class TouchButtonsInTheCityTests
+{
+    [Fact]
+    public void In_the_city_every_hud_hold_control_follows_the_mode_and_keys_used_on_foot_already_count()
+    {
+        var game = new GameFixture().OnFootInTheCity();
+        var groups = game.Host.FindObjectsOfType<TouchButtonsGroup>(includeInactive: true);
+        var names = groups.Select(g => g.SceneObject.Name).ToHashSet();
+        foreach (var hold in new[] { "Gas", "SteerLeft", "Throttle", "Wheelie", "Climb", "TurnLeft" })
+            Assert.Contains(hold, names);
+        // Plain buttons stay: keyboard players use them too.
+        Assert.DoesNotContain("ResetBikeButton", names);
+        Assert.DoesNotContain("PauseButton", names);
+
+        game.Input.KeyDown(Engine.Input.Key.W);
+        game.Host.Step(3);
+        game.Input.KeyUp(Engine.Input.Key.W);
+        game.Host.Step();
+        var car = game.GetInto(game.Host.Find("Parked car 0")!)!;
+        game.Host.Advance(1f);
+        var gas = groups.First(g => g.SceneObject.Name == "Gas" && g.SceneObject.ActiveInHierarchy);
+        Assert.False(gas.Shown, "walking on the keys hid the car's pedals before it was entered");
+
+        game.Input.PointerDown(new System.Numerics.Vector2(640, 300));
+        game.Host.Step(2);
+        game.Input.PointerUp(new System.Numerics.Vector2(640, 300));
+        game.Host.Step();
+        Assert.True(gas.Shown, "a click brings them back");
+        Assert.NotNull(car);
+    }
+}
