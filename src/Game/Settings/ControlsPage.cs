@@ -2,6 +2,7 @@ using CityDrive.Engine.Core;
 using CityDrive.Engine.Input;
 using CityDrive.Engine.UI;
 using CityDrive.Game.FrontEnd;
+using CityDrive.Game.Scenes.Content;
 using CityDrive.Kits.Controls;
 
 namespace CityDrive.Game.Settings;
@@ -216,10 +217,19 @@ public sealed class ControlsPage : Component, IEscapeClaim
             SetLabel(row.Key, waiting && _waitingSlot == 0 ? "press a key…" : Cell(KeyNames.Short(action.PrimaryKey)));
             SetLabel(row.AltKey, waiting && _waitingSlot == 1 ? "press a key…" : Cell(KeyNames.Short(action.SecondaryKey)));
             SetLabel(row.Gamepad, waiting && _waitingSlot == 2 ? "press a button…" : Cell(ControlBindings.ButtonLabel(action)));
+            Mark(row.Key, waiting && _waitingSlot == 0);
+            Mark(row.AltKey, waiting && _waitingSlot == 1);
+            Mark(row.Gamepad, waiting && _waitingSlot == 2);
         }
         SetText(pageLabel, $"Page {_page + 1} of {PageCount}");
         if (previousPage != null) previousPage.Interactable = _page > 0;
         if (nextPage != null) nextPage.Interactable = _page < PageCount - 1;
+    }
+
+    /// <summary>The cell that waits for a key stands out in the accent colour.</summary>
+    private static void Mark(Button? b, bool waiting)
+    {
+        if (b?.TargetGraphic is Image img) img.Color = waiting ? Palette.Accent : Palette.Secondary;
     }
 
     private static string Cell(string s) => s.Length > 0 ? s : "–";
