@@ -113,6 +113,8 @@ public sealed class ControlsPage : Component, IEscapeClaim
         if (_boundFrame == Time.FrameCount) return;
         int index = _page * rows.Count + row;
         if ((uint)row >= (uint)rows.Count || index >= PlayActions.Defaults.Count) return;
+        // Space or Enter on the waiting cell is the key being bound, not a second choice of the cell.
+        if (_waitingFor == PlayActions.Defaults[index].Name && _waitingSlot == slot) return;
         SoundManager.PlayClick();
         _waitingFor = PlayActions.Defaults[index].Name;
         _waitingSlot = slot;

@@ -151,3 +151,37 @@ public sealed class SettingsScreenTests
         Assert.Equal(1f, game.Host.Time.TimeScale);
     }
 }
+
+public sealed class ControlsPageKeyboardTests
+{
+    [Fact]
+    public void From_the_keyboard_enter_chooses_a_cell_and_space_or_enter_pressed_then_are_the_key_being_bound()
+    {
+        var game = new GameFixture().Load("MainMenu").DismissCalendar();
+        game.Click("Settings");
+        game.Click("Controls");
+        var page = game.Find<ControlsPage>();
+        var ui = game.Host.RequireService<UiSystem>();
+        var cell = page.rows[8].Key!; // tilt the camera up: no key yet
+        ui.Focus(cell);
+        Tap(game, Key.Enter);
+        Assert.Equal(PlayActions.CameraUp, page.WaitingFor);
+        Tap(game, Key.Space);
+        Assert.Contains("jump", page.message!.Content);
+        Assert.Equal(PlayActions.CameraUp, page.WaitingFor);
+        Tap(game, Key.Enter);
+        Assert.Contains("accepting", page.message!.Content);
+        Tap(game, Key.U);
+        Assert.Null(page.WaitingFor);
+        Assert.Equal(new[] { Key.U }, PlayActions.Get(game.Host, PlayActions.CameraUp).Keys);
+        Assert.Equal("U", cell.GetComponentInChildren<Text>(includeInactive: true)!.Content);
+    }
+
+    private static void Tap(GameFixture game, Key key)
+    {
+        game.Input.KeyDown(key);
+        game.Host.Step();
+        game.Input.KeyUp(key);
+        game.Host.Step();
+    }
+}
