@@ -69,6 +69,9 @@ public sealed class ControlsPage : Component, IEscapeClaim
 
     protected override void OnActivated()
     {
+        // Keys pressed to rebind must not also work the game behind the page (M opening the map, say).
+        var map = PlayActions.Map(Host);
+        if (map.Owner == null) map.Take(this);
         _waitingFor = null;
         Say(Hint);
         ShowPage(_page);
@@ -94,6 +97,12 @@ public sealed class ControlsPage : Component, IEscapeClaim
         if (input.WasPressed(Key.PageUp)) ShowPage(_page - 1);
         else if (input.WasPressed(Key.PageDown)) ShowPage(_page + 1);
         else if (handlesEscape && input.WasPressed(Key.Escape) && _backFrame != Time.FrameCount) HandleBack();
+    }
+
+    protected override void OnDeactivated()
+    {
+        _waitingFor = null;
+        PlayActions.Map(Host).Give(this);
     }
 
     /// <summary>The back key: stops waiting for a key if it is, else closes the page.</summary>

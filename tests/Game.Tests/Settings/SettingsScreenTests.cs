@@ -134,6 +134,8 @@ public sealed class SettingsScreenTests
         var page = settings.controls!;
         Assert.True(page.SceneObject.ActiveInHierarchy);
 
+        var map = PlayActions.Map(game.Host);
+        Assert.Same(page, map.Owner);
         page.rows[5].Key!.Click();
         game.Host.Step();
         Tap(game, Key.Escape);
@@ -141,6 +143,7 @@ public sealed class SettingsScreenTests
         Assert.Null(page.WaitingFor);
         Tap(game, Key.Escape);
         Assert.False(page.SceneObject.ActiveInHierarchy);
+        Assert.Null(map.Owner);
         Assert.True(settings.SceneObject.ActiveInHierarchy);
         Tap(game, Key.Escape);
         Assert.False(settings.SceneObject.ActiveInHierarchy);
