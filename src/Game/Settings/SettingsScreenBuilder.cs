@@ -100,7 +100,7 @@ public static class SettingsScreenBuilder
     /// </summary>
     public static SettingsPanel BuildPauseSettings(EngineHost host, Transform canvas)
     {
-        var (panel, card) = MenuKit.Dialogue(host, "PauseSettings", canvas, new Vector2(1000, 560), "Settings");
+        var (panel, card) = MenuKit.Dialogue(host, "PauseSettings", canvas, new Vector2(1000, 490), "Settings");
         var settings = panel.AddComponent<SettingsPanel>();
         BuildDisplayRows(host, card, -140);
         settings.controlsButton = MenuKit.Button(host, "ControlsButton", card, "Controls", static () => { }, MenuKit.ButtonStyle.Secondary);

@@ -63,4 +63,31 @@ public sealed class SettingsScreenWindowTest
             }
         });
     }
+
+    [Fact]
+    public void The_pause_menus_settings_open_over_it_at_4_to_3()
+    {
+        _window.Run(800, 600, window =>
+        {
+            var app = window.App;
+            try
+            {
+                var (host, keys) = StartGameplay(app);
+                Run(app, 0.5f);
+                Click(app, host, keys, "Let's go");
+                Run(app, 0.5f);
+                Tap(app, keys, Key.Escape);
+                Run(app, 0.3f);
+                Shot(app, "pause-800x600");
+                Click(app, host, keys, "Settings");
+                Run(app, 0.3f);
+                Assert.True(host.FindObjectOfType<SettingsPanel>()!.SceneObject.ActiveInHierarchy);
+                Shot(app, "pause-settings-800x600");
+            }
+            finally
+            {
+                Stop(app);
+            }
+        });
+    }
 }
