@@ -110,6 +110,8 @@ public sealed class ControlsPage : Component, IEscapeClaim
     {
         // One press, one step back: the page may have seen this Escape already while it waited.
         if (_backFrame == Time.FrameCount) return;
+        // A gamepad's back button pressed while a button is awaited is the button being bound.
+        if (_waitingFor != null && _waitingSlot == 2 && !Input.WasPressed(Key.Escape)) return;
         _backFrame = Time.FrameCount;
         if (_waitingFor != null) Cancel();
         else Close();

@@ -81,8 +81,15 @@ public static class ControlBindings
         if (user != null) return new Result(false, $"{GamepadNames.Short(button)} is already used to {user.Description}: pick another button.");
 
         var buttons = new List<GamepadButton>(action.Buttons);
-        buttons.Remove(button);
-        if (buttons.Count > 0) buttons[0] = button;
+        int already = buttons.IndexOf(button);
+        if (already == 0) return new Result(true, $"{GamepadNames.Short(button)} already does this.");
+        if (already > 0)
+        {
+            // A second button of the action comes first: the two swap, neither is lost.
+            buttons[already] = buttons[0];
+            buttons[0] = button;
+        }
+        else if (buttons.Count > 0) buttons[0] = button;
         else buttons.Add(button);
         action.SetButtons([.. buttons]);
         Save(host.Settings, row, action);

@@ -180,6 +180,29 @@ public sealed class ControlsPageKeyboardTests
         Assert.Equal("U", cell.GetComponentInChildren<Text>(includeInactive: true)!.Content);
     }
 
+    [Fact]
+    public void A_gamepad_cell_binds_the_next_button_even_the_one_a_menu_reads_as_back()
+    {
+        var game = new GameFixture().Load("MainMenu").DismissCalendar();
+        game.Click("Settings");
+        game.Click("Controls");
+        var page = game.Find<ControlsPage>();
+        var menu = game.Find<MainMenu>();
+        page.rows[5].Gamepad!.Click(); // jump
+        game.Host.Step();
+        // A menu's gamepad back while a button is awaited leaves the press to the page.
+        page.HandleBack();
+        Assert.Equal(PlayActions.Jump, page.WaitingFor);
+        game.Input.ButtonDown(GamepadButton.East);
+        game.Host.Step();
+        game.Input.ButtonUp(GamepadButton.East);
+        game.Host.Advance(1f);
+        Assert.True(menu.IsOpen(page.SceneObject));
+        Assert.Null(page.WaitingFor);
+        Assert.Equal(GamepadButton.East, PlayActions.Get(game.Host, PlayActions.Jump).Buttons[0]);
+        Assert.Equal("B", page.rows[5].Gamepad!.GetComponentInChildren<Text>(includeInactive: true)!.Content);
+    }
+
     private static void Tap(GameFixture game, Key key)
     {
         game.Input.KeyDown(key);

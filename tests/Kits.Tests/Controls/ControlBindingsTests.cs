@@ -92,7 +92,7 @@ public sealed class ControlBindingsTests
     }
 
     [Fact]
-    public void A_key_moved_to_the_other_slot_swaps_and_the_second_key_can_be_cleared_but_never_the_first()
+    public void A_key_or_button_moved_to_the_first_place_swaps_and_the_second_key_can_be_cleared_but_never_the_first()
     {
         var host = new EngineHost(new MemorySettingsStore());
         var forward = PlayActions.Get(host, PlayActions.MoveForward);
@@ -102,6 +102,9 @@ public sealed class ControlBindingsTests
         Assert.Equal(new[] { Key.Up }, forward.Keys);
         ControlBindings.ClearSecondKey(host, PlayActions.MoveForward);
         Assert.Equal(new[] { Key.Up }, forward.Keys);
+
+        Assert.True(ControlBindings.BindButton(host, PlayActions.Run, GamepadButton.LeftShoulder).Done);
+        Assert.Equal(new[] { GamepadButton.LeftShoulder, GamepadButton.LeftStick }, PlayActions.Get(host, PlayActions.Run).Buttons);
     }
 
     [Theory]
