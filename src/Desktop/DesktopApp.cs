@@ -41,6 +41,9 @@ public sealed class DesktopApp
     private bool _screenshotRequested;
     private string? _screenshotPath;
     private volatile bool _closeRequested;
+    private readonly DisplayApplier _display = new();
+    private int _probedChanges;
+    private int _probeStart;
 
     public DesktopApp(WindowOptions options)
     {
@@ -205,9 +208,10 @@ public sealed class DesktopApp
         float dt = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
         _lastTicks = now;
         LastFrameSeconds = dt;
+        HandleWindowKeys(host);
+        _display.Update(host, Options.Uncapped);
         DecideFrameCap(dt);
 
-        HandleWindowKeys();
         // A minimised window reports no size; the UI keeps laying out for the last real one.
         var size = RenderSize();
         if (size.X > 0 && size.Y > 0) host.ScreenSize = size;
@@ -216,12 +220,16 @@ public sealed class DesktopApp
         return true;
     }
 
-    /// <summary>With vertical sync missing, frames are held to the display's rate (see <see cref="DecideFrameCap"/>).</summary>
+    /// <summary>
+    /// Frames are held to the chosen frame cap, or, with vertical sync asked for but missing, to the
+    /// display's rate (see <see cref="DecideFrameCap"/>); the longer of the two wins.
+    /// </summary>
     private void WaitForFrameCap(long frameStart)
     {
-        if (_frameCapSeconds <= 0) return;
+        double cap = Math.Max(_display.CapSeconds, _display.VerticalSync ? _frameCapSeconds : 0);
+        if (cap <= 0) return;
         double elapsed = Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-        if (elapsed < _frameCapSeconds) WaitTime(_frameCapSeconds - elapsed);
+        if (elapsed < cap) WaitTime(cap - elapsed);
     }
 
     /// <summary>
@@ -270,9 +278,9 @@ public sealed class DesktopApp
         IsOpen = false;
     }
 
-    private void HandleWindowKeys()
+    private void HandleWindowKeys(EngineHost host)
     {
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F11)) DisplayApplier.ToggleFullScreen(host);
         if (IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
     }
 
@@ -282,12 +290,21 @@ public sealed class DesktopApp
     /// </summary>
     private void DecideFrameCap(float dt)
     {
-        if (_frameCapDecided || Options.Uncapped) return;
+        // After a change of the display settings, whether the driver honours vertical sync is asked anew.
+        if (_probedChanges != _display.Changes)
+        {
+            _probedChanges = _display.Changes;
+            _frameCapDecided = false;
+            _fastFrames = 0;
+            _probeStart = Host!.Time.FrameCount;
+            _frameCapSeconds = 0;
+        }
+        if (_frameCapDecided || Options.Uncapped || !_display.VerticalSync || _display.CapSeconds > 0) return;
         int monitor = GetCurrentMonitor();
         int refresh = GetMonitorRefreshRate(monitor);
         if (refresh <= 0) refresh = 60;
         if (dt < VsyncMissingShare / refresh) _fastFrames++;
-        if (Host!.Time.FrameCount < VsyncProbeFrames) return;
+        if (Host!.Time.FrameCount - _probeStart < VsyncProbeFrames) return;
         _frameCapDecided = true;
         if (_fastFrames > VsyncProbeFrames / 2) _frameCapSeconds = 1.0 / refresh;
     }

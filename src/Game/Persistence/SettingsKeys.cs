@@ -59,6 +59,14 @@ public static class SettingsKeys
     // Ambience.
     public const string SelectedWeather = "SelectedWeather";
 
+    // Display and controls (the settings screen). Each changed play action is stored under
+    // ControlBindingPrefix and its name.
+    public const string FullScreen = "FullScreen";
+    public const string VerticalSync = "VSync";
+    public const string FrameCap = "FrameCap";
+    public const string TouchButtons = "TouchButtons";
+    public const string ControlBindingPrefix = Kits.Controls.ControlBindings.StoredPrefix;
+
     /// <summary>Values compared as flags.</summary>
     public const string Purchased = "Purchased";
     public const int AdShowMoreOn = 5;

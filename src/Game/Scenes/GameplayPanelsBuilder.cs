@@ -26,6 +26,8 @@ public static class GameplayPanelsBuilder
     public static GameController Build(EngineHost host, Transform canvas, IReadOnlyList<SceneObject> players,
         IReadOnlyList<Level_Data> levels, int playableLevels)
     {
+        // Every HUD is built by now: their hold controls follow the touch buttons setting.
+        Settings.TouchButtonsGroup.AttachAll(canvas);
         var controller = canvas.SceneObject.AddComponent<GameController>();
         controller.mode = CityModeTable.City.Started(SaveData.Store);
         controller.stunts = host.FindObjectOfType<StuntScore>(includeInactive: true);
@@ -208,7 +210,7 @@ public static class GameplayPanelsBuilder
 
     private static void BuildPauseMenu(EngineHost host, Transform canvas, GameController controller)
     {
-        var (pause, card) = MenuKit.Dialogue(host, "PauseMenu", canvas, new Vector2(760, 760), "Paused");
+        var (pause, card) = MenuKit.Dialogue(host, "PauseMenu", canvas, new Vector2(760, 870), "Paused");
         controller.Game_Elements.PauseMenu = pause;
         MenuKit.Button(host, "ResumeButton", card, "Resume", controller.resume)
             .Rect().Place(AnchorPreset.Top, new Vector2(0, -150), new Vector2(480, 100));
@@ -217,6 +219,10 @@ public static class GameplayPanelsBuilder
         MenuKit.Button(host, "MainMenuButton", card, "Main menu", controller.mainMenu, MenuKit.ButtonStyle.Secondary)
             .Rect().Place(AnchorPreset.Top, new Vector2(0, -410), new Vector2(480, 100));
         Weather.WeatherButtons.Build(host, card, 59, -560, 150, 90, 14);
+        var settings = Settings.SettingsScreenBuilder.BuildPauseSettings(host, canvas);
+        controller.escapeClaims.Add(settings);
+        MenuKit.Button(host, "SettingsButton", card, "Settings", settings.Open, MenuKit.ButtonStyle.Secondary)
+            .Rect().Place(AnchorPreset.Top, new Vector2(0, -680), new Vector2(480, 100));
         pause.SetActive(false);
     }
 

@@ -61,9 +61,11 @@ public static class MainMenuSceneBuilder
         // Panels, bottom of the stack first.
         var (shop, shopCard) = MenuKit.Dialogue(host, "Shop", canvas, new Vector2(1100, 660), "Shop");
         var (chooser, chooserCard) = MenuKit.Dialogue(host, "BackgroundDialogue", canvas, ChooserSize, "Choose a background");
-        var (settings, settingsCard) = MenuKit.Dialogue(host, "SettingDialogue", canvas, new Vector2(1000, 760), "Settings");
+        var (settings, settingsCard) = MenuKit.Dialogue(host, "SettingDialogue", canvas, new Vector2(1000, 1000), "Settings");
         var calendar = CalendarPanelBuilder.Build(host, canvas);
         var profile = ProfilePanelBuilder.Build(host, canvas, menu);
+        // Above the settings card it is opened from.
+        var controls = Game.Settings.SettingsScreenBuilder.BuildControlsPage(host, canvas);
         var (exit, exitCard) = MenuKit.Dialogue(host, "ExitDialogue", canvas, new Vector2(900, 460), "Leave the city?");
         menu.SettingDialogue = settings;
         menu.ExitDialogue = exit;
@@ -80,12 +82,13 @@ public static class MainMenuSceneBuilder
         BuildShop(host, menu, shop, shopCard, calendar);
         var openChooser = BuildBackgroundChooser(host, menu, changer, chooser, chooserCard);
         buttons.Backgrounds.OnClick.AddListener(openChooser);
-        BuildSettings(host, menu, settings, settingsCard);
+        BuildSettings(host, menu, settings, settingsCard, controls);
         BuildExit(host, menu, exit, exitCard);
 
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = shop });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = chooser });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = settings });
+        menu.backPanels.Add(new MainMenu.BackPanel { Panel = controls.SceneObject, Close = controls.HandleBack });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = calendar.Panel, Close = CalendarClose(calendar) });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = profile.Panel, Close = ProfileClose(profile) });
 
@@ -315,7 +318,7 @@ public static class MainMenuSceneBuilder
         };
     }
 
-    private static void BuildSettings(EngineHost host, MainMenu menu, SceneObject panel, Transform card)
+    private static void BuildSettings(EngineHost host, MainMenu menu, SceneObject panel, Transform card, Game.Settings.ControlsPage controls)
     {
         MenuKit.Label(host, "VolumeLabel", card, "Volume", 40, Palette.Text, TextAlign.Left)
             .Rect().Place(AnchorPreset.TopLeft, new Vector2(70, -140), new Vector2(300, 60));
@@ -339,8 +342,13 @@ public static class MainMenuSceneBuilder
             .Rect().Place(AnchorPreset.TopLeft, new Vector2(70, -470), new Vector2(260, 60));
         Weather.WeatherButtons.Build(host, card, 330, -462, 135, 80, 12);
 
+        Game.Settings.SettingsScreenBuilder.BuildDisplayRows(host, card, -570);
+        controls.close = () => menu.ClosePanel(controls.SceneObject);
+        var openControls = MenuKit.Button(host, "ControlsButton", card, "Controls", () => menu.OpenPanel(controls.SceneObject),
+            MenuKit.ButtonStyle.Secondary);
+        openControls.Rect().Place(AnchorPreset.Bottom, new Vector2(-200, 50), new Vector2(360, 100));
         var back = MenuKit.Button(host, "CloseSettings", card, "Back", () => menu.ClosePanel(panel), MenuKit.ButtonStyle.Primary);
-        back.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 50), new Vector2(360, 100));
+        back.Rect().Place(AnchorPreset.Bottom, new Vector2(200, 50), new Vector2(360, 100));
     }
 
     /// <summary>A quality button with its two looks: entry 0 selected (accent), entry 1 plain.</summary>
