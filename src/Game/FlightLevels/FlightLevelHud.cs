@@ -30,6 +30,8 @@ public static class FlightLevelHud
         var canvas = canvasObject.Transform;
         var planeHud = PlaneHudBuilder.Build(host, canvas);
         planeHud.Root.SetActive(true);
+        // The on-screen controls follow the player's touch-buttons setting, as in the city.
+        CityDrive.Game.Settings.TouchButtonsGroup.AttachAll(canvas);
 
         var flowObject = host.CreateObject("LevelFlow");
         flowObject.AddComponent<AudioSource>().SpatialBlend = 0f;
