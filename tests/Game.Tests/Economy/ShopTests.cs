@@ -80,14 +80,16 @@ public sealed class ShopTests
         s.Press(Key.Tab);
         Assert.True(s.Game.Host.RequireService<UiSystem>().FocusVisible);
         int sack = Offer("Gem sack");
+        var before = s.Game.Host.RequireService<UiSystem>().Focused;
         s.Handler.Choose(sack);
         s.Game.Host.Advance(0.6f);
         Assert.Same(s.Handler.confirmButton, s.Game.Host.RequireService<UiSystem>().Focused);
         s.Press(Key.Enter);
         Assert.Equal((5000 - ShopOffers.All[sack].Price, ShopOffers.All[sack].Gems), (s.Coins, s.Gems));
-        // Once the question has faded, focus is back on the pack's button.
+        // Once the question has faded, focus is back where it was.
         s.Game.Host.Advance(0.6f);
-        Assert.Equal("Buy", s.Game.Host.RequireService<UiSystem>().Focused!.SceneObject.Name);
+        Assert.NotNull(before);
+        Assert.Same(before, s.Game.Host.RequireService<UiSystem>().Focused);
 
         // Focus on Cancel: Enter answers no.
         s.Handler.Choose(sack);

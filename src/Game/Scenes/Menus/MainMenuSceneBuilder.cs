@@ -64,6 +64,7 @@ public static class MainMenuSceneBuilder
         var (shop, shopCard) = MenuKit.Dialogue(host, "Shop", canvas, ShopSize, "Shop");
         var (chooser, chooserCard) = MenuKit.Dialogue(host, "BackgroundDialogue", canvas, ChooserSize, "Choose a background");
         var (settings, settingsCard) = MenuKit.Dialogue(host, "SettingDialogue", canvas, new Vector2(1000, 760), "Settings");
+        var (music, musicCard) = MenuKit.Dialogue(host, "MusicDialogue", canvas, MusicSize, "Music");
         var calendar = CalendarPanelBuilder.Build(host, canvas);
         var profile = ProfilePanelBuilder.Build(host, canvas, menu);
         var (exit, exitCard) = MenuKit.Dialogue(host, "ExitDialogue", canvas, new Vector2(900, 460), "Leave the city?");
@@ -73,6 +74,8 @@ public static class MainMenuSceneBuilder
 
         var chip = ProfilePanelBuilder.BuildChip(host, profileSlot.Transform, profile);
         chip.Place(AnchorPreset.TopLeft, new Vector2(40, -36), new Vector2(440, 100));
+        ProfileChips(host, profile, (shopCard, ProfilePanelBuilder.ProfilePlace.Shop), (settingsCard, ProfilePanelBuilder.ProfilePlace.Settings),
+            (chooserCard, ProfilePanelBuilder.ProfilePlace.Background), (musicCard, ProfilePanelBuilder.ProfilePlace.MusicScreen));
 
         buttons.DailyReward.OnClick.AddListener(calendar.Open);
         buttons.Shop.OnClick.AddListener(() => menu.OpenPanel(shop));
@@ -83,11 +86,18 @@ public static class MainMenuSceneBuilder
         var openChooser = BuildBackgroundChooser(host, menu, changer, chooser, chooserCard);
         buttons.Backgrounds.OnClick.AddListener(openChooser);
         BuildSettings(host, menu, settings, settingsCard);
+        var openMusic = BuildMusicScreen(host, menu, music, musicCard, settings.GetComponent<soundSettings>()?.soundSlider);
+        var musicButton = Unwired(host, "MusicButton", canvas, "Music", MenuKit.ButtonStyle.Secondary, 34);
+        musicButton.OnClick.AddListener(openMusic);
+        musicButton.Rect().Place(AnchorPreset.TopRight, new Vector2(-640, -40), new Vector2(220, 80));
+        // With the screen's own controls, under every panel.
+        musicButton.Transform.SetSiblingIndex(profileSlot.Transform.GetSiblingIndex());
         BuildExit(host, menu, exit, exitCard);
 
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = shop });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = chooser });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = settings });
+        menu.backPanels.Add(new MainMenu.BackPanel { Panel = music });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = calendar.Panel, Close = CalendarClose(calendar) });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = profile.Panel, Close = ProfileClose(profile) });
 
@@ -95,7 +105,61 @@ public static class MainMenuSceneBuilder
         shop.SetActive(false);
         chooser.SetActive(false);
         settings.SetActive(false);
+        music.SetActive(false);
         exit.SetActive(false);
+    }
+
+    /// <summary>
+    /// The profile in every menu panel that shows it: a compact chip at the left of each dialogue's
+    /// title bar, which opens the editor like the main screen's chip.
+    /// </summary>
+    private static void ProfileChips(EngineHost host, ProfilePanel profile, params (Transform Card, ProfilePanelBuilder.ProfilePlace Place)[] places)
+    {
+        foreach (var (card, place) in places)
+        {
+            var bar = card.Find("TitleBar") ?? card;
+            var chip = ProfilePanelBuilder.BuildChip(host, bar, profile, place, ProfileChipBuilder.CompactSize);
+            chip.Rect.Place(AnchorPreset.Left, new Vector2(10, 0), ProfileChipBuilder.CompactSize);
+        }
+    }
+
+    private static readonly Vector2 MusicSize = new(1000, 560);
+    public const string MenuTheme = "Menu theme";
+
+    /// <summary>
+    /// The music screen: what the menu plays and its volume. The volume is the hub's one volume, so
+    /// the settings slider follows a change made here. Returns how to open it.
+    /// </summary>
+    private static Action BuildMusicScreen(EngineHost host, MainMenu menu, SceneObject panel, Transform card, Slider? settingsSlider)
+    {
+        MenuKit.Label(host, "NowPlayingCaption", card, "Now playing", 34, Palette.TextMuted)
+            .Rect().Place(AnchorPreset.Top, new Vector2(0, -130), new Vector2(800, 48));
+        var track = MenuKit.Label(host, "Track", card, "", 46, Palette.Text, TextAlign.Center, bold: true);
+        track.RichText = false;
+        track.Rect().Place(AnchorPreset.Top, new Vector2(0, -184), new Vector2(800, 64));
+
+        MenuKit.Label(host, "VolumeLabel", card, "Volume", 40, Palette.Text, TextAlign.Left)
+            .Rect().Place(AnchorPreset.TopLeft, new Vector2(70, -300), new Vector2(240, 60));
+        var slider = MenuKit.Slider(host, "MusicVolume", card);
+        slider.Rect().Place(AnchorPreset.TopLeft, new Vector2(330, -310), new Vector2(600, 40));
+        slider.OnValueChanged.AddListener(v =>
+        {
+            var hub = SoundManager.instance;
+            if (hub.Exists()) hub!.SetVolume(v);
+            if (settingsSlider.Exists() && settingsSlider!.Value != v) settingsSlider.Value = v;
+        });
+
+        MenuKit.Button(host, "CloseMusic", card, "Back", () => menu.ClosePanel(panel), MenuKit.ButtonStyle.Primary)
+            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(360, 100));
+
+        return () =>
+        {
+            var hub = SoundManager.instance;
+            bool playing = hub.Exists() && hub!.mainMenuSound.Exists() && hub.mainMenuSound!.ActiveSelf;
+            track.Content = playing ? MenuTheme : "Nothing";
+            if (hub.Exists()) slider.Value = hub!.volume;
+            menu.OpenPanel(panel);
+        };
     }
 
     /// <summary>The calendar's own way out, so it tidies up (offer, focus) as its close button does.</summary>
