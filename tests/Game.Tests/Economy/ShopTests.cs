@@ -26,12 +26,13 @@ public sealed class ShopTests
         }
     }
 
-    private static Shop OpenShop(int coins, int gems = 0)
+    private static Shop OpenShop(int coins, int gems = 0, System.Numerics.Vector2? screen = null)
     {
         var store = new MemorySettingsStore();
         store.SetInt(SettingsKeys.Coins, coins);
         store.SetInt(SettingsKeys.Gems, gems);
         var game = new GameFixture(store);
+        if (screen is System.Numerics.Vector2 size) game.Host.ScreenSize = size;
         game.Host.SetService<IApplicationServices>(new HeadlessApplicationServices());
         game.Load("MainMenu");
         var menu = game.Find<MainMenu>();
@@ -159,6 +160,48 @@ public sealed class ShopTests
         var congrats = s.Handler.videoReward!.congratesPanel!;
         Assert.True(congrats.ActiveSelf);
         Assert.Contains(bag.Coins + " coins", congrats.GetComponentInChildren<CityDrive.Engine.UI.Text>()!.PlainText);
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1440, 900)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_shop_and_the_music_button_lay_out_without_overlaps(int width, int height)
+    {
+        var s = OpenShop(coins: 0, screen: new System.Numerics.Vector2(width, height));
+        var card = s.Menu.Shop!.Transform.Find("Card")!;
+        var rects = new List<(string Name, CityDrive.Engine.Mathematics.RectF Rect)>();
+        void Add(CityDrive.Engine.Core.Transform t) => rects.Add((t.SceneObject.Name, t.SceneObject.GetComponent<RectTransform>()!.ScreenRect));
+        foreach (var child in card.Children)
+        {
+            // The question lies over everything on purpose; the title bar holds the chip.
+            if (child.SceneObject.Name is "ShopConfirm" or "TitleBar" or "VideoReward") continue;
+            Add(child);
+        }
+        Add(card.FindDeep("ProfileChip")!);
+        Add(s.Handler.videoReward!.congratesPanel!.Transform);
+        Overlaps(rects, $"shop at {width}x{height}");
+
+        // The main screen's top row, with the music button in it.
+        var canvas = s.Menu.Transform;
+        rects.Clear();
+        foreach (var name in new[] { "MusicButton", "Coins", "Gems", "Title" }) Add(canvas.Find(name)!);
+        Add(canvas.FindDeep("ProfileSlot")!.Find("ProfileChip")!);
+        Overlaps(rects, $"main screen at {width}x{height}");
+    }
+
+    private static void Overlaps(List<(string Name, CityDrive.Engine.Mathematics.RectF Rect)> rects, string where)
+    {
+        for (int i = 0; i < rects.Count; i++)
+        {
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i].Rect, rects[j].Rect);
+                bool overlap = a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+                Assert.False(overlap, $"{rects[i].Name} and {rects[j].Name} overlap in the {where}");
+            }
+        }
     }
 
     public static TheoryData<string, ShopOffer[]> BadOffers => new()
