@@ -211,8 +211,9 @@ public static class PlayerSelectionSceneBuilder
             Pose(host, "CameraColorPosition", frame.Transform, new Vector3(-4.4f, 2.6f, 5.6f), carCentre, 1.5f),
             Pose(host, "CameraTyrePosition", frame.Transform, new Vector3(-4.7f, 1.05f, 4.0f), new Vector3(-0.9f, 0.45f, 1.2f), 1.25f),
             Pose(host, "CameraSpoilerPosition", frame.Transform, new Vector3(-3.2f, 3.1f, -6.0f), new Vector3(0, 1.1f, -1.6f), 1.3f),
-            // High enough to see the bonnet and roof stripes, low enough to keep the side decals in view.
-            Pose(host, "CameraDecalsPosition", frame.Transform, new Vector3(-5.4f, 4.3f, 1.0f), new Vector3(0, 0.7f, 0), 1.4f),
+            // High enough to see the bonnet and roof stripes, low enough to keep the side decals in view,
+            // and far enough back that the whole car fits beside the panel.
+            Pose(host, "CameraDecalsPosition", frame.Transform, new Vector3(-7.2f, 5.5f, 1.3f), new Vector3(0, 0.7f, 0), 2.0f),
         };
         var cam = host.CreateObject("MainCamera");
         cam.Tag = Camera.MainCameraTag;
