@@ -331,9 +331,13 @@ public sealed class Customization : Component
         }
     }
 
-    /// <summary>Child 1 of an item button, when present, marks the item on the car now.</summary>
+    /// <summary>
+    /// Child 1 of an item button, when present, marks the item on the car now. A spoiler or decal
+    /// never chosen shows none on the car, which is what item 0 ("None") stands for, so it is marked.
+    /// </summary>
     private static void MarkSelected(List<SceneObject> items, int index)
     {
+        if (index < 0) index = 0;
         for (int k = 0; k < items.Count; k++)
         {
             var item = items[k];

@@ -64,6 +64,8 @@ public sealed class PlayerSelection : PanelTransitionOwner
         /// <summary>Name and line shown above the bars.</summary>
         public string displayName = "";
         public string tagline = "";
+        /// <summary>What the header's subtitle says while this entry is shown, naming its kind of vehicle.</summary>
+        public string subtitle = "";
         /// <summary>Whether the customization panel has parts for it (a motorbike has none).</summary>
         public bool customizable = true;
 
@@ -91,6 +93,8 @@ public sealed class PlayerSelection : PanelTransitionOwner
         public Text? playerName;
         public Text? playerTagline;
         public Text? pageLabel;
+        /// <summary>The header's line under the title: it follows the entry shown.</summary>
+        public Text? subtitle;
         public SceneObject? coinIcon;
         public SceneObject? gemIcon;
         public SceneObject? lockBadge;
@@ -198,6 +202,7 @@ public sealed class PlayerSelection : PanelTransitionOwner
         if (ui.playerName.Exists()) ui.playerName!.Content = p.displayName;
         if (ui.playerTagline.Exists()) ui.playerTagline!.Content = p.tagline;
         if (ui.pageLabel.Exists()) ui.pageLabel!.Content = PageText(current, Players.Count);
+        if (ui.subtitle.Exists() && p.subtitle.Length > 0) ui.subtitle!.Content = p.subtitle;
 
         // Every entry, the first too, is read back from its stored lock.
         for (int i = 0; i < Players.Count; i++) Players[i].Locked = !IsUnlocked(Players[i]);
@@ -221,8 +226,9 @@ public sealed class PlayerSelection : PanelTransitionOwner
             SetActive(ui.customizedButton, p.customizable);
         }
 
-        SetInteractable(ui.PrevBtn, current > 0);
-        SetInteractable(ui.NextBtn, CanGoNext);
+        // An arrow that leads nowhere is not shown at all, so no dead control sits at either end.
+        SetArrow(ui.PrevBtn, current > 0);
+        SetArrow(ui.NextBtn, CanGoNext);
     }
 
     public static bool IsUnlocked(PlayerAttributes p) =>
@@ -391,9 +397,24 @@ public sealed class PlayerSelection : PanelTransitionOwner
         if (o.Exists()) o!.SetActive(active);
     }
 
-    private static void SetInteractable(SceneObject? o, bool interactable)
+    private void SetArrow(SceneObject? o, bool usable)
     {
-        var b = o.Exists() ? o!.GetComponent<Button>() : null;
-        if (b != null) b.Interactable = interactable;
+        if (!o.Exists()) return;
+        var b = o!.GetComponent<Button>();
+        if (b != null)
+        {
+            // Keyboard focus on an arrow that goes away moves to the other one rather than vanishing.
+            var ui = Host.GetService<UiSystem>();
+            if (!usable && ui != null && ui.Focused == b) ui.Focus(OtherArrow(o));
+            b.Interactable = usable;
+        }
+        o.SetActive(usable);
+    }
+
+    private Selectable? OtherArrow(SceneObject arrow)
+    {
+        var other = arrow == Selection_UI.NextBtn ? Selection_UI.PrevBtn : Selection_UI.NextBtn;
+        var b = other.Exists() && other!.ActiveSelf ? other.GetComponent<Button>() : null;
+        return b != null && b.Interactable ? b : null;
     }
 }

@@ -66,6 +66,7 @@ public static class PlayerSelectionSceneBuilder
                 CoinsPrice = v.Price,
                 displayName = v.DisplayName,
                 tagline = v.Tagline,
+                subtitle = Subtitle(v.Kind),
                 customizable = v.IsCustomizable,
             });
             var stats = new Customization.playerStats();
@@ -74,7 +75,7 @@ public static class PlayerSelectionSceneBuilder
             custom.Players.Add(stats);
         }
 
-        BuildHeader(host, canvasObject.Transform);
+        selection.Selection_UI.subtitle = BuildHeader(host, canvasObject.Transform);
         BuildSelectionUi(host, canvasObject.Transform, selection);
         selection.onCustomization.AddListener(selection.OpenCustomization);
         selection.backtoPlayerSelection.AddListener(selection.CloseCustomization);
@@ -95,6 +96,11 @@ public static class PlayerSelectionSceneBuilder
     }
 
     private static int Percent(float v) => (int)MathF.Round(v * 100f);
+
+    public const string CarSubtitle = "Pick the car you take into the city";
+    public const string MotorbikeSubtitle = "Pick the motorbike you take into the city";
+
+    private static string Subtitle(PlayerVehicles.Kind kind) => kind == PlayerVehicles.Kind.Motorbike ? MotorbikeSubtitle : CarSubtitle;
 
     // ---- 3D showroom -----------------------------------------------------------------------------
     private static Turntable BuildShowroom(EngineHost host)
@@ -205,7 +211,9 @@ public static class PlayerSelectionSceneBuilder
             Pose(host, "CameraColorPosition", frame.Transform, new Vector3(-4.4f, 2.6f, 5.6f), carCentre, 1.5f),
             Pose(host, "CameraTyrePosition", frame.Transform, new Vector3(-4.7f, 1.05f, 4.0f), new Vector3(-0.9f, 0.45f, 1.2f), 1.25f),
             Pose(host, "CameraSpoilerPosition", frame.Transform, new Vector3(-3.2f, 3.1f, -6.0f), new Vector3(0, 1.1f, -1.6f), 1.3f),
-            Pose(host, "CameraDecalsPosition", frame.Transform, new Vector3(-6.6f, 1.7f, 0.6f), new Vector3(0, 0.7f, 0), 1.4f),
+            // High enough to see the bonnet and roof stripes, low enough to keep the side decals in view,
+            // and far enough back that the whole car fits beside the panel.
+            Pose(host, "CameraDecalsPosition", frame.Transform, new Vector3(-7.2f, 5.5f, 1.3f), new Vector3(0, 0.7f, 0), 2.0f),
         };
         var cam = host.CreateObject("MainCamera");
         cam.Tag = Camera.MainCameraTag;
@@ -237,16 +245,17 @@ public static class PlayerSelectionSceneBuilder
     }
 
     // ---- selection UI ----------------------------------------------------------------------------
-    private static void BuildHeader(EngineHost host, Transform canvas)
+    private static Text BuildHeader(EngineHost host, Transform canvas)
     {
         var header = MenuKit.Image(host, "Header", canvas, Palette.Panel);
         header.Rect().SetRect(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 150));
         MenuKit.Label(host, "Title", header.Transform, "Choose your ride", 64, Palette.Text, TextAlign.Left, bold: true)
             .Rect().Place(AnchorPreset.Left, new Vector2(70, 16), new Vector2(1000, 80));
-        MenuKit.Label(host, "Subtitle", header.Transform, "Pick the car you take into the city", 32, Palette.TextMuted, TextAlign.Left)
-            .Rect().Place(AnchorPreset.Left, new Vector2(72, -42), new Vector2(1000, 46));
+        var subtitle = MenuKit.Label(host, "Subtitle", header.Transform, CarSubtitle, 32, Palette.TextMuted, TextAlign.Left);
+        subtitle.Rect().Place(AnchorPreset.Left, new Vector2(72, -42), new Vector2(1000, 46));
         MenuKit.BalanceChip(host, "Coins", header.Transform, coins: true).Rect().Place(AnchorPreset.Right, new Vector2(-330, 0), new Vector2(270, 80));
         MenuKit.BalanceChip(host, "Gems", header.Transform, coins: false).Rect().Place(AnchorPreset.Right, new Vector2(-40, 0), new Vector2(270, 80));
+        return subtitle;
     }
 
     private static void BuildSelectionUi(EngineHost host, Transform canvas, PlayerSelection selection)
@@ -319,8 +328,12 @@ public static class PlayerSelectionSceneBuilder
             img.CornerRadius = 55f;
         }
 
-        ui.pageLabel = MenuKit.Label(host, "Page", root.Transform, "", 34, Palette.TextMuted, TextAlign.Center, bold: true);
-        ui.pageLabel.Rect().Place(AnchorPreset.Bottom, new Vector2(330, 196), new Vector2(300, 50));
+        // The counter sits over the turntable's bright ring: a dark pill keeps it readable on it.
+        var pagePill = MenuKit.Image(host, "PagePill", root.Transform, Palette.Night.WithAlpha(0.88f));
+        pagePill.CornerRadius = 28f;
+        pagePill.Rect().Place(AnchorPreset.Bottom, new Vector2(330, 196), new Vector2(180, 56));
+        ui.pageLabel = MenuKit.Label(host, "Page", pagePill.Transform, "", 34, Palette.Text, TextAlign.Center, bold: true);
+        ui.pageLabel.Rect().Stretch(0);
 
         var footer = MenuKit.Node(host, "Footer", root.Transform);
         footer.SetRect(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(-120, 116));
@@ -484,7 +497,8 @@ public static class PlayerSelectionSceneBuilder
     {
         var n = MenuKit.Image(host, name, card, color);
         n.CornerRadius = 26f;
-        n.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 160), new Vector2(520, 76));
+        // Over the panel's title, where it covers no item, price or buy button.
+        n.Rect().Place(AnchorPreset.Top, new Vector2(0, -10), new Vector2(520, 76));
         MenuKit.Label(host, "Text", n.Transform, text, 36, Palette.Text, TextAlign.Center, bold: true).Rect().Stretch(0);
         n.SceneObject.SetActive(false);
         return n.SceneObject;

@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.Rendering;
 using CityDrive.Engine.UI;
+using CityDrive.Game.Economy;
 using CityDrive.Game.FrontEnd;
 using CityDrive.Game.Scenes.Content;
 
@@ -59,9 +61,10 @@ public static class MainMenuSceneBuilder
         hint.Rect().Place(AnchorPreset.BottomRight, new Vector2(-60, 52), new Vector2(1000, 50));
 
         // Panels, bottom of the stack first.
-        var (shop, shopCard) = MenuKit.Dialogue(host, "Shop", canvas, new Vector2(1100, 660), "Shop");
+        var (shop, shopCard) = MenuKit.Dialogue(host, "Shop", canvas, ShopSize, "Shop");
         var (chooser, chooserCard) = MenuKit.Dialogue(host, "BackgroundDialogue", canvas, ChooserSize, "Choose a background");
         var (settings, settingsCard) = MenuKit.Dialogue(host, "SettingDialogue", canvas, new Vector2(1000, 1000), "Settings");
+        var (music, musicCard) = MenuKit.Dialogue(host, "MusicDialogue", canvas, MusicSize, "Music");
         var calendar = CalendarPanelBuilder.Build(host, canvas);
         var profile = ProfilePanelBuilder.Build(host, canvas, menu);
         // Above the settings card it is opened from.
@@ -73,6 +76,8 @@ public static class MainMenuSceneBuilder
 
         var chip = ProfilePanelBuilder.BuildChip(host, profileSlot.Transform, profile);
         chip.Place(AnchorPreset.TopLeft, new Vector2(40, -36), new Vector2(440, 100));
+        ProfileChips(host, profile, (shopCard, ProfilePanelBuilder.ProfilePlace.Shop), (settingsCard, ProfilePanelBuilder.ProfilePlace.Settings),
+            (chooserCard, ProfilePanelBuilder.ProfilePlace.Background), (musicCard, ProfilePanelBuilder.ProfilePlace.MusicScreen));
 
         buttons.DailyReward.OnClick.AddListener(calendar.Open);
         buttons.Shop.OnClick.AddListener(() => menu.OpenPanel(shop));
@@ -83,12 +88,19 @@ public static class MainMenuSceneBuilder
         var openChooser = BuildBackgroundChooser(host, menu, changer, chooser, chooserCard);
         buttons.Backgrounds.OnClick.AddListener(openChooser);
         BuildSettings(host, menu, settings, settingsCard, controls);
+        var openMusic = BuildMusicScreen(host, menu, music, musicCard, settings.GetComponent<soundSettings>()?.soundSlider);
+        var musicButton = Unwired(host, "MusicButton", canvas, "Music", MenuKit.ButtonStyle.Secondary, 34);
+        musicButton.OnClick.AddListener(openMusic);
+        musicButton.Rect().Place(AnchorPreset.TopRight, new Vector2(-640, -40), new Vector2(220, 80));
+        // With the screen's own controls, under every panel.
+        musicButton.Transform.SetSiblingIndex(profileSlot.Transform.GetSiblingIndex());
         BuildExit(host, menu, exit, exitCard);
 
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = shop });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = chooser });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = settings });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = controls.SceneObject, Close = controls.HandleBack });
+        menu.backPanels.Add(new MainMenu.BackPanel { Panel = music });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = calendar.Panel, Close = CalendarClose(calendar) });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = profile.Panel, Close = ProfileClose(profile) });
 
@@ -96,7 +108,61 @@ public static class MainMenuSceneBuilder
         shop.SetActive(false);
         chooser.SetActive(false);
         settings.SetActive(false);
+        music.SetActive(false);
         exit.SetActive(false);
+    }
+
+    /// <summary>
+    /// The profile in every menu panel that shows it: a compact chip at the left of each dialogue's
+    /// title bar, which opens the editor like the main screen's chip.
+    /// </summary>
+    private static void ProfileChips(EngineHost host, ProfilePanel profile, params (Transform Card, ProfilePanelBuilder.ProfilePlace Place)[] places)
+    {
+        foreach (var (card, place) in places)
+        {
+            var bar = card.Find("TitleBar") ?? card;
+            var chip = ProfilePanelBuilder.BuildChip(host, bar, profile, place, ProfileChipBuilder.CompactSize);
+            chip.Rect.Place(AnchorPreset.Left, new Vector2(10, 0), ProfileChipBuilder.CompactSize);
+        }
+    }
+
+    private static readonly Vector2 MusicSize = new(1000, 560);
+    public const string MenuTheme = "Menu theme";
+
+    /// <summary>
+    /// The music screen: what the menu plays and its volume. The volume is the hub's one volume, so
+    /// the settings slider follows a change made here. Returns how to open it.
+    /// </summary>
+    private static Action BuildMusicScreen(EngineHost host, MainMenu menu, SceneObject panel, Transform card, Slider? settingsSlider)
+    {
+        MenuKit.Label(host, "NowPlayingCaption", card, "Now playing", 34, Palette.TextMuted)
+            .Rect().Place(AnchorPreset.Top, new Vector2(0, -130), new Vector2(800, 48));
+        var track = MenuKit.Label(host, "Track", card, "", 46, Palette.Text, TextAlign.Center, bold: true);
+        track.RichText = false;
+        track.Rect().Place(AnchorPreset.Top, new Vector2(0, -184), new Vector2(800, 64));
+
+        MenuKit.Label(host, "VolumeLabel", card, "Volume", 40, Palette.Text, TextAlign.Left)
+            .Rect().Place(AnchorPreset.TopLeft, new Vector2(70, -300), new Vector2(240, 60));
+        var slider = MenuKit.Slider(host, "MusicVolume", card);
+        slider.Rect().Place(AnchorPreset.TopLeft, new Vector2(330, -310), new Vector2(600, 40));
+        slider.OnValueChanged.AddListener(v =>
+        {
+            var hub = SoundManager.instance;
+            if (hub.Exists()) hub!.SetVolume(v);
+            if (settingsSlider.Exists() && settingsSlider!.Value != v) settingsSlider.Value = v;
+        });
+
+        MenuKit.Button(host, "CloseMusic", card, "Back", () => menu.ClosePanel(panel), MenuKit.ButtonStyle.Primary)
+            .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 40), new Vector2(360, 100));
+
+        return () =>
+        {
+            var hub = SoundManager.instance;
+            bool playing = hub.Exists() && hub!.mainMenuSound.Exists() && hub.mainMenuSound!.ActiveSelf;
+            track.Content = playing ? MenuTheme : "Nothing";
+            if (hub.Exists()) slider.Value = hub!.volume;
+            menu.OpenPanel(panel);
+        };
     }
 
     /// <summary>The calendar's own way out, so it tidies up (offer, focus) as its close button does.</summary>
@@ -236,25 +302,103 @@ public static class MainMenuSceneBuilder
         l.button = b;
     }
 
+    private static readonly Vector2 ShopSize = new(1500, 900);
+    private static readonly Vector2 OfferSize = new(320, 340);
+
     private static void BuildShop(EngineHost host, MainMenu menu, SceneObject panel, Transform card, CalendarPanel calendar)
     {
-        MenuKit.Label(host, "BalanceHeading", card, "Your balance", 40, Palette.TextMuted)
-            .Rect().Place(AnchorPreset.Top, new Vector2(0, -130), new Vector2(800, 56));
-        foreach (var (name, isCoins, x) in new[] { ("ShopCoins", true, -160f), ("ShopGems", false, 160f) })
+        var shop = panel.AddComponent<ShopHandler>();
+        shop.menu = menu;
+        shop.offers.AddRange(ShopOffers.All);
+
+        foreach (var (name, isCoins, x) in new[] { ("ShopCoins", true, -350f), ("ShopGems", false, -40f) })
         {
             var chip = MenuKit.BalanceChip(host, name, card, coins: isCoins);
             chip.GetComponent<Image>()!.Color = Palette.BarBack; // the kit's chip colour is the card's own
-            chip.Rect().Place(AnchorPreset.Top, new Vector2(x, -206), new Vector2(290, 84));
+            chip.Rect().Place(AnchorPreset.TopRight, new Vector2(x, -128), new Vector2(290, 84));
         }
-        var note = MenuKit.Label(host, "Note", card,
-            "Coin and gem packs are on their way. Until then, earn coins on missions and claim your daily reward.",
-            36, Palette.Text);
-        note.Wrap = true;
-        note.Rect().Place(AnchorPreset.Top, new Vector2(0, -330), new Vector2(900, 130));
+
+        var offers = shop.offers;
+        float width = offers.Count * OfferSize.X + (offers.Count - 1) * 30f;
+        for (int i = 0; i < offers.Count; i++)
+        {
+            float x = -width * 0.5f + OfferSize.X * 0.5f + i * (OfferSize.X + 30f);
+            OfferTile(host, card, shop, i, new Vector2(x, -240));
+        }
+
+        var message = MenuKit.Label(host, "ShopMessage", card, "", 34, Palette.Coin, TextAlign.Center, bold: true);
+        message.RichText = false;
+        message.Rect().Place(AnchorPreset.Top, new Vector2(0, -600), new Vector2(1300, 50));
+        shop.messageText = message;
+
+        // The video pack's congratulation, between the message line and the buttons.
+        var congrats = MenuKit.Image(host, "VideoReward", card, Palette.Teal);
+        congrats.CornerRadius = 28f;
+        congrats.Rect().Place(AnchorPreset.Top, new Vector2(0, -660), new Vector2(900, 56));
+        MenuKit.Label(host, "Text", congrats.Transform, "", 32, Palette.Text, TextAlign.Center, bold: true).Rect().Stretch(0);
+        var video = panel.AddComponent<VideoRewardHandler>();
+        video.congratesPanel = congrats.SceneObject;
+        shop.videoReward = video;
+        congrats.SceneObject.SetActive(false);
+
         var daily = MenuKit.Button(host, "ShopDailyReward", card, "Daily reward", calendar.Open, MenuKit.ButtonStyle.Secondary);
-        daily.Rect().Place(AnchorPreset.Bottom, new Vector2(-190, 50), new Vector2(340, 100));
+        daily.Rect().Place(AnchorPreset.Bottom, new Vector2(-190, 40), new Vector2(340, 100));
         var close = MenuKit.Button(host, "CloseShop", card, "Close", () => menu.ClosePanel(panel), MenuKit.ButtonStyle.Primary);
-        close.Rect().Place(AnchorPreset.Bottom, new Vector2(190, 50), new Vector2(340, 100));
+        close.Rect().Place(AnchorPreset.Bottom, new Vector2(190, 40), new Vector2(340, 100));
+
+        BuildShopQuestion(host, card, shop);
+        menu.backPanels.Add(new MainMenu.BackPanel { Panel = shop.confirmPanel, Close = shop.Cancel });
+    }
+
+    /// <summary>A pack: what it gives, big, and a button saying what it costs.</summary>
+    private static void OfferTile(EngineHost host, Transform card, ShopHandler shop, int index, Vector2 at)
+    {
+        var offer = shop.offers[index];
+        var tile = MenuKit.Image(host, "Offer" + index, card, Palette.BarBack);
+        tile.CornerRadius = 26f;
+        tile.Rect().Place(AnchorPreset.Top, at, OfferSize);
+        var t = tile.Transform;
+        MenuKit.Label(host, "Name", t, offer.Name, 36, Palette.Text, TextAlign.Center, bold: true)
+            .Rect().Place(AnchorPreset.Top, new Vector2(0, -18), new Vector2(300, 50));
+        var icon = MenuKit.Image(host, "Icon", t, Color.White, offer.IsVideo ? Pictures.Coin : Pictures.Gem);
+        icon.PreserveAspect = true;
+        icon.Rect().Place(AnchorPreset.Top, new Vector2(0, -76), new Vector2(96, 96));
+        string gives = offer.IsVideo
+            ? "+" + offer.Coins.ToString(CultureInfo.InvariantCulture) + " coins"
+            : "+" + offer.Gems.ToString(CultureInfo.InvariantCulture) + " gems";
+        MenuKit.Label(host, "Gives", t, gives, 40, offer.IsVideo ? Palette.Coin : Palette.Gem, TextAlign.Center, bold: true)
+            .Rect().Place(AnchorPreset.Top, new Vector2(0, -180), new Vector2(300, 54));
+        string price = offer.IsVideo ? "Watch a video" : offer.Price.ToString(CultureInfo.InvariantCulture) + " coins";
+        var buy = MenuKit.Button(host, "Buy", t, price, () => shop.Choose(index),
+            offer.IsVideo ? MenuKit.ButtonStyle.Secondary : MenuKit.ButtonStyle.Primary, 32);
+        buy.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 20), new Vector2(280, 84));
+    }
+
+    /// <summary>The question over the shop's card: it blocks the packs beneath until answered.</summary>
+    private static void BuildShopQuestion(EngineHost host, Transform card, ShopHandler shop)
+    {
+        var dim = MenuKit.Image(host, "ShopConfirm", card, Palette.Night.WithAlpha(0.78f));
+        dim.CornerRadius = 28f;
+        dim.RaycastTarget = true;
+        dim.Rect().Stretch(0);
+        dim.SceneObject.AddComponent<CanvasGroup>();
+        var box = MenuKit.Image(host, "Box", dim.Transform, Palette.Panel);
+        box.CornerRadius = 28f;
+        box.RaycastTarget = true;
+        box.Rect().Place(AnchorPreset.Center, Vector2.Zero, new Vector2(860, 400));
+        var question = MenuKit.Label(host, "Question", box.Transform, "", 42, Palette.Text, TextAlign.Center, bold: true);
+        question.Rect().Place(AnchorPreset.Top, new Vector2(0, -60), new Vector2(780, 70));
+        MenuKit.Label(host, "KeysHint", box.Transform, "Enter to confirm · Esc to cancel", 28, Palette.TextMuted)
+            .Rect().Place(AnchorPreset.Top, new Vector2(0, -150), new Vector2(780, 40));
+        // Confirm first: a panel opened from the keyboard focuses its first button.
+        var confirm = MenuKit.Button(host, "ConfirmPurchase", box.Transform, "Confirm", shop.Confirm, MenuKit.ButtonStyle.Primary);
+        confirm.Rect().Place(AnchorPreset.Bottom, new Vector2(-180, 40), new Vector2(320, 100));
+        MenuKit.Button(host, "CancelPurchase", box.Transform, "Cancel", shop.Cancel, MenuKit.ButtonStyle.Secondary)
+            .Rect().Place(AnchorPreset.Bottom, new Vector2(180, 40), new Vector2(320, 100));
+        shop.confirmPanel = dim.SceneObject;
+        shop.confirmText = question;
+        shop.confirmButton = confirm;
+        dim.SceneObject.SetActive(false);
     }
 
     /// <summary>The chooser: one button per background, keep and close. Returns how to open it.</summary>

@@ -54,33 +54,22 @@ public static class ProfilePanelBuilder
         return new ProfilePanel(handler, panel, handler.OpenPanel);
     }
 
-    /// <summary>A clickable chip with the profile picture and name that opens the panel; the caller places its RectTransform.</summary>
-    public static RectTransform BuildChip(EngineHost host, Transform parent, ProfilePanel profile)
+    /// <summary>The menus that show the profile besides the editor itself, each with its own display on the handler.</summary>
+    public enum ProfilePlace { Main, Shop, Settings, Background, MusicScreen }
+
+    /// <summary>The main screen's chip, full size; the caller places its RectTransform.</summary>
+    public static RectTransform BuildChip(EngineHost host, Transform parent, ProfilePanel profile) =>
+        BuildChip(host, parent, profile, ProfilePlace.Main, ProfileChipBuilder.FullSize).Rect;
+
+    /// <summary>
+    /// A chip that shows the profile in <paramref name="place"/> and opens the editor when clicked.
+    /// It becomes the handler's display for that place; a second chip for a place already shown
+    /// follows the saved profile on its own.
+    /// </summary>
+    public static ProfileChip BuildChip(EngineHost host, Transform parent, ProfilePanel profile, ProfilePlace place, Vector2 size)
     {
-        var rt = MenuKit.Node(host, "ProfileChip", parent);
-        rt.SizeDelta = new Vector2(440, 112);
-        var back = rt.SceneObject.AddComponent<Image>();
-        back.Color = Palette.Panel;
-        back.CornerRadius = 56f;
-        back.RaycastTarget = true;
-        var button = rt.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = back;
-        button.Colors = Tints(0.08f);
-        button.OnClick.AddListener(profile.Open);
-
-        // The name is the chip's first text: it is what the chip says.
-        var name = MenuKit.Label(host, "Name", rt.Transform, "", 38, Palette.Text, TextAlign.Left, bold: true);
-        name.RichText = false;
-        name.Rect().SetRect(new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0, 1), new Vector2(122, -10), new Vector2(-150, -12));
-        var ageCaption = MenuKit.Label(host, "AgeCaption", rt.Transform, "Age", 28, Palette.TextMuted, TextAlign.Left);
-        ageCaption.Rect().SetRect(new Vector2(0, 0), new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(122, 12), new Vector2(64, -8));
-        var age = MenuKit.Label(host, "Age", rt.Transform, "", 28, Palette.Coin, TextAlign.Left, bold: true);
-        age.Rect().SetRect(new Vector2(0, 0), new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(186, 12), new Vector2(-214, -8));
-        var edit = MenuKit.Label(host, "EditHint", rt.Transform, "Edit", 26, Palette.Accent, TextAlign.Right, bold: true);
-        edit.Rect().Place(AnchorPreset.Right, new Vector2(-30, 0), new Vector2(80, 40));
-
-        var icon = Avatar(host, "Picture", rt.Transform, 92f, Palette.Accent);
-        icon.Rect().Place(AnchorPreset.Left, new Vector2(10, 0), new Vector2(92, 92));
+        var chip = ProfileChipBuilder.Build(host, parent, profile.Open, size);
+        var rt = chip.Rect;
 
         // Built after the dialogues, the chip would draw over their dim backdrops and stay clickable
         // while one is open; it belongs to the screen, so it goes below the first dialogue.
@@ -94,23 +83,45 @@ public static class ProfilePanelBuilder
         }
 
         var handler = profile.Handler;
-        if (!handler.playerNameText.Exists())
+        if (!Bind(handler, place, chip))
         {
-            handler.playerNameText = name;
-            handler.playerAgeText = age;
-            handler.playerIconImage = PictureOf(icon);
-            handler.ShowProfile();
-        }
-        else
-        {
-            // A second chip follows the saved profile on its own.
             var display = rt.SceneObject.AddComponent<ProfileDisplay>();
-            display.nameText = name;
-            display.ageText = age;
-            display.icon = PictureOf(icon);
+            display.nameText = chip.Name;
+            display.ageText = chip.Age;
+            display.icon = chip.Picture;
             display.pictures.AddRange(ProfilePictures.All);
         }
-        return rt;
+        return chip;
+    }
+
+    /// <summary>Makes the chip the handler's display for <paramref name="place"/>, unless that place has one.</summary>
+    private static bool Bind(ProfileHandler h, ProfilePlace place, ProfileChip chip)
+    {
+        switch (place)
+        {
+            case ProfilePlace.Main:
+                if (h.playerNameText.Exists()) return false;
+                (h.playerNameText, h.playerAgeText, h.playerIconImage) = (chip.Name, chip.Age, chip.Picture);
+                break;
+            case ProfilePlace.Shop:
+                if (h.storeplayerNameText.Exists()) return false;
+                (h.storeplayerNameText, h.storeplayerAgeText, h.storePlayerIcon) = (chip.Name, chip.Age, chip.Picture);
+                break;
+            case ProfilePlace.Settings:
+                if (h.settingplayerNameText.Exists()) return false;
+                (h.settingplayerNameText, h.settingplayerAgeText, h.settingPlayerIcon) = (chip.Name, chip.Age, chip.Picture);
+                break;
+            case ProfilePlace.Background:
+                if (h.BgplayerNameText.Exists()) return false;
+                (h.BgplayerNameText, h.BgplayerAgeText, h.BgPlayerIcon) = (chip.Name, chip.Age, chip.Picture);
+                break;
+            default:
+                if (h.MusicScreenplayerNameText.Exists()) return false;
+                (h.MusicScreenplayerNameText, h.MusicScreenplayerAgeText, h.MusicScreenPlayerIcon) = (chip.Name, chip.Age, chip.Picture);
+                break;
+        }
+        h.ShowProfile();
+        return true;
     }
 
     // ---- panel parts ---------------------------------------------------------------------------
