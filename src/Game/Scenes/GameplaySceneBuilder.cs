@@ -189,7 +189,7 @@ public static partial class GameplaySceneBuilder
         SetLens(camera.GetComponent<Camera>()!);
 
         var overlay = MenuKit.Node(host, "OnFootControls", canvas).Stretch(0);
-        Hint(host, overlay.Transform, "WASD / arrows walk · Shift runs · Space jumps · Q/E turn the camera · F gets in · Esc pauses");
+        Hint(host, overlay.Transform, "WASD / arrows walk · Shift runs · Space jumps · Q/E turn the camera · F gets in · M map · Esc pauses");
         return new OnFootParts(player, detection, camera.SceneObject, overlay.SceneObject, follow);
     }
 
