@@ -29,7 +29,9 @@ public sealed class DrivingWindowTest
         var byTheCar = game.Screenshot("drive-2-by-the-car");
 
         game.PressKey("f");
-        game.WaitForState(s => s.FindButton("Get out") != null && s.FindButton("GAS") != null, TimeSpan.FromSeconds(5), "the car HUD and the exit button");
+        // The on-screen pedals step aside while the keyboard drives (touch buttons on automatic), so
+        // the exit button is what shows the player is at the wheel.
+        game.WaitForState(s => s.FindButton("Get out") != null, TimeSpan.FromSeconds(5), "the car HUD and the exit button");
         var inTheCar = game.Screenshot("drive-3-in-the-car");
 
         game.HoldKey("w", TimeSpan.FromMilliseconds(2500));

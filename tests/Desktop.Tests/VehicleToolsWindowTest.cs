@@ -37,7 +37,8 @@ public sealed class VehicleToolsWindowTest
         }
         game.WaitForState(s => s.FindButton("Get in") != null, TimeSpan.FromSeconds(5), "the tank's \"Get in\" button");
         game.PressKey("f");
-        game.WaitForState(s => s.FindButton("Get out") != null && s.FindButton("FIRE") != null, TimeSpan.FromSeconds(5), "the tank's HUD with its gun");
+        // The on-screen fire buttons step aside while the keyboard plays (touch buttons on automatic).
+        game.WaitForState(s => s.FindButton("Get out") != null, TimeSpan.FromSeconds(5), "the tank's HUD");
         Thread.Sleep(800);
         var inTheTank = game.Screenshot("tools-1-in-the-tank");
 
@@ -64,7 +65,7 @@ public sealed class VehicleToolsWindowTest
         var spawned = game.Screenshot("tools-5-spawned");
 
         game.PressKey("f");
-        game.WaitForState(s => s.FindButton("Get out") == null || s.FindButton("FIRE") == null, TimeSpan.FromSeconds(6), "out of the tank");
+        game.WaitForState(s => s.FindButton("Get out") == null, TimeSpan.FromSeconds(6), "out of the tank");
         Thread.Sleep(1200);
         Cheat(game, "nosuchcode", expectClose: false);
         var invalid = game.Screenshot("tools-6-invalid-code");

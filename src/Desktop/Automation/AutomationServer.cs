@@ -115,12 +115,16 @@ public sealed class AutomationServer
             var ahead = PointAhead(route.Points, eye, RouteLookAhead);
             var to = ahead - eye;
             _markers.Add(new AutomationMarker(RouteLabel, Bearing(to, heading), new System.Numerics.Vector2(to.X, to.Z).Length(), to.Y));
+            // Farther on, for a script to slow down before a corner it has not reached yet.
+            var far = PointAhead(route.Points, eye, RouteLookFar) - eye;
+            _markers.Add(new AutomationMarker(RouteFarLabel, Bearing(far, heading), new System.Numerics.Vector2(far.X, far.Z).Length(), far.Y));
         }
     }
 
     /// <summary>The label of the route's point a little way ahead, reported like a marker for a script to steer by.</summary>
     public const string RouteLabel = "(route ahead)";
-    private const float RouteLookAhead = 18f;
+    public const string RouteFarLabel = "(route far)";
+    private const float RouteLookAhead = 18f, RouteLookFar = 40f;
 
     private static float Bearing(System.Numerics.Vector3 to, float heading)
     {
