@@ -312,9 +312,10 @@ public sealed partial class MissionManager : Component
             var body = myCar.GetComponent<Rigidbody>();
             if (body != null)
             {
+                // Stopped, with the drag its kind flies or drives with (the marker's brake was given
+                // back when the offer closed): a drag of 0 left a helicopter speeding up for ever.
                 body.Velocity = System.Numerics.Vector3.Zero;
                 body.AngularVelocity = System.Numerics.Vector3.Zero;
-                body.Drag = 0f;
             }
         }
         _state = State.Running;
@@ -490,9 +491,7 @@ public sealed partial class MissionManager : Component
         if (vehicle.Exists())
         {
             SetPlayerPosition(vehicle, SpawnPoint);
-            var body = vehicle!.GetComponent<Rigidbody>();
-            if (body != null) body.Drag = 0f;
-            var first = vehicle.Transform.ChildCount > 0 ? vehicle.Transform.GetChild(0) : null;
+            var first = vehicle!.Transform.ChildCount > 0 ? vehicle.Transform.GetChild(0) : null;
             if (first != null) first.LocalRotation = System.Numerics.Quaternion.Identity;
         }
         Current?.MissionObject?.SetActive(false);

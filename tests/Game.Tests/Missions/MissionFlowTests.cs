@@ -203,4 +203,26 @@ public sealed class MissionFlowTests
         Assert.Equal(0, m.GameElements.ObstacleCrash);
         Assert.True(Vector3.Distance(box, boxes[0].Transform.Position) < 0.05f, "the boxes stand where they began");
     }
+
+    [Fact]
+    public void A_vehicle_keeps_its_own_drag_through_the_offer_the_run_and_the_payout()
+    {
+        var f = new GameFixture().OnFootInTheCity();
+        var m = MissionManager.Instance!;
+        var live = f.GetInto(m.players!)!;
+        f.Host.Advance(1f);
+        var body = live.GetComponent<CityDrive.Engine.Physics.Rigidbody>()!;
+        // A helicopter flies with a drag like this one; without it it speeds up for ever.
+        body.Drag = 0.7f;
+        live.Transform.Position = m.Missions[0].Marker!.Transform.Position;
+        f.Host.Step(5);
+        Assert.Equal(MissionManager.MarkerDrag, body.Drag);
+        Press(f, Key.Enter);
+        Assert.True(m.IsRunning);
+        Assert.Equal(0.7f, body.Drag);
+        live.Transform.Position = m.Missions[0].MissionObject!.Transform.Position + new Vector3(0, 0.5f, 0);
+        f.Host.Advance(3f);
+        Assert.Equal(MissionManager.State.Completed, m.Phase);
+        Assert.Equal(0.7f, body.Drag);
+    }
 }
