@@ -6,7 +6,7 @@ using CityDrive.Game.Scenes.OpenWorld;
 namespace CityDrive.Game.Missions;
 
 /// <summary>
-/// Counts the jumps of a running mission for its reward: the player's vehicle clear of the ground
+/// Counts the jumps of a running mission for its reward: the player's car or bike clear of the ground
 /// for long enough, counted once when it comes down. A hop over a kerb is not a jump.
 /// </summary>
 public sealed class MissionStunts : Component
@@ -31,7 +31,9 @@ public sealed class MissionStunts : Component
             _air = 0f;
             return;
         }
-        var body = PlayerColliders.LiveBody(Host);
+        // Only what drives on the ground jumps: a helicopter's or an airplane's flight is no stunt.
+        var detector = OpenWorld.ControllerDetection.Instance;
+        var body = detector.Exists() && detector!.Host == Host && detector.LiveKind?.DrivesOnGround == true ? PlayerColliders.LiveBody(Host) : null;
         if (body == null)
         {
             _air = 0f;
