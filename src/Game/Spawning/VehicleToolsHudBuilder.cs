@@ -77,8 +77,8 @@ public static partial class VehicleToolsHudBuilder
         var cheats = root.AddComponent<NewCarSpawnerManager>();
         var spawnMenu = BuildSpawnMenu(host, t, spawner);
         var keypad = BuildKeypad(host, t, cheats);
-        cheats.congratsTextGroup = MessagePanel(host, t, "CongratsMessage", -162, Palette.Teal);
-        cheats.warningTextGroup = MessagePanel(host, t, "WarningMessage", -254, Palette.Danger);
+        cheats.congratsTextGroup = MessagePanel(host, t, "CongratsMessage", -300, Palette.Teal);
+        cheats.warningTextGroup = MessagePanel(host, t, "WarningMessage", -392, Palette.Danger);
 
         menuButton.OnClick.AddListener(spawnMenu.Toggle);
         keypadButton.OnClick.AddListener(keypad.Toggle);
@@ -149,7 +149,8 @@ public static partial class VehicleToolsHudBuilder
         panel.CornerRadius = 26f;
         // While shown it catches touches; the group lets them through again once it has faded out.
         panel.RaycastTarget = true;
-        // Wide enough for the longest message on one line, clear of the minimap at the top right.
+        // Wide enough for the longest message on one line, clear of the minimap at the top right and
+        // below the radio chip under the level title.
         panel.Rect().Place(AnchorPreset.Top, new Vector2(0, y), new Vector2(1160, 84));
         var edge = MenuKit.Image(host, "Edge", panel.Transform, edgeColor);
         edge.CornerRadius = 3f;
