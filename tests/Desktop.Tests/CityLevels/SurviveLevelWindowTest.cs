@@ -36,23 +36,8 @@ public sealed class SurviveLevelWindowTest
             var app = window.App;
             try
             {
-                var (host, keys) = StartGameplay(app);
-                int index = 0;
-                while (CityLevelTable.City[index].Kind != CityLevelKind.Survive) index++;
-                SaveData.Instance.CurrentLevel = index;
-                Frames(app, 30);
-                var controller = GameController.instance!;
-                controller.closeLevelObjective();
-                Frames(app, 20);
+                var (host, keys, controller, index, car, body) = DamageLevelStart.AtTheWheel(app, CityLevelKind.Survive);
                 var hazards = host.FindObjectsOfType<OnTrigerWithPlayer>();
-
-                var detection = ControllerDetection.Instance!;
-                var parked = controller.players[SaveData.Instance.finalPlayer];
-                detection.controller = parked.Transform.Find("EntryVolume")!.SceneObject;
-                detection.controllerName = detection.CollectableTag;
-                detection.OnGetInButtonPressed();
-                var car = detection.obj1!;
-                var body = car.GetComponent<Rigidbody>()!;
 
                 void Put(OnTrigerWithPlayer hazard, float before)
                 {

@@ -36,24 +36,9 @@ public sealed class WreckLevelWindowTest
             var app = window.App;
             try
             {
-                var (host, keys) = StartGameplay(app);
-                int index = 0;
-                while (CityLevelTable.City[index].Kind != CityLevelKind.WreckTheTarget) index++;
-                SaveData.Instance.CurrentLevel = index;
-                Frames(app, 30);
-                var controller = GameController.instance!;
-                controller.closeLevelObjective();
-                Frames(app, 20);
+                var (host, keys, controller, index, car, body) = DamageLevelStart.AtTheWheel(app, CityLevelKind.WreckTheTarget);
                 var target = controller.levels[index].LevelObject!.Transform.Find("Target car")!.SceneObject;
                 var bar = target.GetComponent<ParticalsEmissionReduction>()!;
-
-                var detection = ControllerDetection.Instance!;
-                var parked = controller.players[SaveData.Instance.finalPlayer];
-                detection.controller = parked.Transform.Find("EntryVolume")!.SceneObject;
-                detection.controllerName = detection.CollectableTag;
-                detection.OnGetInButtonPressed();
-                var car = detection.obj1!;
-                var body = car.GetComponent<Rigidbody>()!;
                 var t = target.Transform;
                 float gap = car.GetComponent<BoxCollider>()!.Size.Z * 0.5f + 2.35f + 0.3f;
 
