@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Physics;
 using CityDrive.Engine.UI;
 using CityDrive.Game.OpenWorld;
 using CityDrive.Game.Persistence;
-using CityDrive.Game.Scenes.OpenWorld;
 
 namespace CityDrive.Game.CityLevels;
 
@@ -17,13 +15,8 @@ namespace CityDrive.Game.CityLevels;
 /// </summary>
 public sealed class StuntScore : Component
 {
-    /// <summary>Time in the air that makes a jump.</summary>
-    public float MinAirSeconds = 0.7f;
-
-    /// <summary>How far below the ride's centre the ground may lie before it counts as airborne.</summary>
-    public float GroundProbe = 1.7f;
-
-    public int GroundMask = CityLayers.SolidMask | CityLayers.TrafficMask;
+    /// <summary>What makes a jump: time in the air, how far the ground may lie below.</summary>
+    public readonly RideJumps jumps = new();
 
     /// <summary>Points per second in the air.</summary>
     public int PointsPerSecond = 100;
@@ -35,7 +28,6 @@ public sealed class StuntScore : Component
     public Text? scoreText;
 
     private PhysicsWorld? _physics;
-    private float _air;
 
     public int Jumps { get; private set; }
     public int Points { get; private set; }
@@ -44,7 +36,7 @@ public sealed class StuntScore : Component
     public int Coins { get; private set; }
 
     /// <summary>Air time of the jump under way, in seconds.</summary>
-    public float AirTime => _air;
+    public float AirTime => jumps.AirTime;
 
     protected override void BeforeFirstFrame()
     {
@@ -54,30 +46,18 @@ public sealed class StuntScore : Component
 
     protected override void Update()
     {
-        var detector = ControllerDetection.Instance;
-        // On foot, between rides or flying: only a ride that drives on the ground jumps.
-        var body = detector.Exists() && detector!.Host == Host && detector.LiveKind?.DrivesOnGround == true
-            ? detector.obj1!.GetComponent<Rigidbody>()
-            : null;
-        if (body == null || _physics == null)
+        if (_physics == null)
         {
-            _air = 0f;
+            jumps.Reset();
             return;
         }
-        bool grounded = _physics.Raycast(body.Transform.Position, -Vector3.UnitY, GroundProbe, GroundMask, out _);
-        Tick(grounded, Time.DeltaTime);
+        if (jumps.Sample(Host, _physics, Time.DeltaTime, out float air)) Land(air);
     }
 
     /// <summary>One frame of the ride: air time grows off the ground and is scored when it comes down.</summary>
     public void Tick(bool grounded, float dt)
     {
-        if (!grounded)
-        {
-            _air += dt;
-            return;
-        }
-        if (_air >= MinAirSeconds) Land(_air);
-        _air = 0f;
+        if (jumps.Tick(grounded, dt, out float air)) Land(air);
     }
 
     private void Land(float air)
