@@ -6,6 +6,7 @@ namespace CityDrive.Engine.Scenes;
 /// <summary>
 /// The build list of named scene builders and the loading of scenes. Loads requested during a frame
 /// take effect at its end; a name that is not in the build list is refused and the current scene stays.
+/// Each scene starts at time scale 1, whatever the scene it replaced left it at.
 /// </summary>
 public sealed class SceneManager
 {
@@ -126,6 +127,10 @@ public sealed class SceneManager
         if (previous != null) _host.UnloadScene(previous);
         // Background loads started in the old scene die with it, as their screens do.
         _async.Clear();
+        // A pause belongs to the scene that made it: the next one starts at normal speed (its own
+        // objects may set another scale while they are built), else a splash or loading bar that
+        // fills in scaled time would wait for ever after a load forced from a paused scene.
+        _host.Time.TimeScale = 1f;
         var scene = new Scene(name, index);
         ActiveScene = scene;
         _host.BuildScene(scene, _buildList[index].Build);

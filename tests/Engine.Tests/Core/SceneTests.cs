@@ -89,4 +89,35 @@ public sealed class SceneTests
         Assert.True(op.IsDone);
         Assert.Equal("Second", host.Scenes.ActiveSceneName);
     }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0f, true)]
+    [InlineData(0.5f, false)]
+    [InlineData(1e-7f, true)]
+    public void A_scene_starts_at_normal_speed_whatever_pause_the_last_one_left(float scale, bool async)
+    {
+        var host = MakeHost();
+        float seenWhileBuilding = -1f;
+        host.Scenes.Register("Paused", h =>
+        {
+            seenWhileBuilding = h.Time.TimeScale;
+            h.Time.TimeScale = 0.25f; // a scene may start slowed or paused on purpose
+        });
+        host.Scenes.Load("First");
+        host.Time.TimeScale = scale;
+        if (async) host.Scenes.LoadAsync("Second");
+        else host.Scenes.Load("Second");
+        host.Step(5);
+        Assert.Equal("Second", host.Scenes.ActiveSceneName);
+        Assert.Equal(1f, host.Time.TimeScale);
+        host.Step();
+        Assert.True(host.Time.DeltaTime > 0f);
+
+        host.Time.TimeScale = scale;
+        host.Scenes.Load("Paused");
+        host.Step();
+        Assert.Equal(1f, seenWhileBuilding);
+        Assert.Equal(0.25f, host.Time.TimeScale);
+    }
 }

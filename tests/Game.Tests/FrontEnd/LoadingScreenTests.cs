@@ -99,6 +99,21 @@ public sealed class LoadingScreenTests
         Assert.InRange(seconds, 2.6f, 2.8f);
     }
 
+    [Theory]
+    [InlineData("Splash", "MainMenu", 2.6f, 2.8f)]
+    [InlineData("FakeLoading", "PlayerSelection", 7.0f, 7.4f)]
+    public void A_splash_or_loading_screen_opened_from_a_paused_scene_still_moves_on(string timed, string next, float min, float max)
+    {
+        var game = new GameFixture();
+        game.Store.SetString(SettingsKeys.FakeScene, next);
+        game.Load("MainMenu");
+        game.Host.Time.TimeScale = 0f; // a pause panel open when the scene is left without its resume
+        game.Host.Scenes.Load(timed);
+        game.Host.Step();
+        Assert.Equal(timed, game.Scene);
+        Assert.InRange(game.RunUntilScene(next, maxSeconds: 10f), min, max);
+    }
+
     [Fact]
     public void The_overlay_eases_through_every_step_and_hides_itself()
     {

@@ -248,9 +248,10 @@ public sealed class SoakPlayer
         float limit = scene == SceneNames.Gameplay ? GameplayStuckSeconds : StuckSeconds;
         if (_sceneSeconds > limit)
         {
-            // A splash or a loading screen that has not moved on by itself is stuck, whatever was pressed.
+            // A splash or a loading screen that has not moved on by itself is stuck, whatever was pressed;
+            // the time scale tells a pause carried in from the last scene from a bar that never fills.
             if (Array.IndexOf(TimedScenes, scene) >= 0)
-                _report.Faults.Add(string.Create(CultureInfo.InvariantCulture, $"{scene} did not move on in {limit:0} s ({Where()})"));
+                _report.Faults.Add(string.Create(CultureInfo.InvariantCulture, $"{scene} did not move on in {limit:0} s at time scale {_host.Time.TimeScale} ({Where()}, after {_lastAction})"));
             // From a scene outside the round (the loading screen) the game goes on to the main menu.
             ForceScene(SceneRound[at < 0 ? 1 : (at + 1) % SceneRound.Length]);
         }
