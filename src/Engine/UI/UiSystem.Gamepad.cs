@@ -7,17 +7,20 @@ public sealed partial class UiSystem
     /// <summary>A stick leaning this far along one axis points the focus that way.</summary>
     public const float StickThreshold = 0.5f;
 
-    /// <summary>Seconds a held d-pad or stick waits before it repeats, then between repeats.</summary>
+    /// <summary>Seconds a held d-pad, stick or arrow key waits before it repeats, then between repeats.</summary>
     public const float PadRepeatDelay = 0.4f, PadRepeatInterval = 0.12f;
 
     private MoveDirection? _padDirection;
     private float _padRepeat;
+    private Key _arrowKey;
+    private float _arrowRepeat;
     private MoveDirection? _navigation;
+    private bool _navigationFromKey;
     private bool _submit;
 
     /// <summary>
-    /// This frame's move of the menu focus, from an arrow key, the d-pad or the left stick (a held
-    /// pad direction repeats). For screens that walk a layout of their own (pages of a grid) as
+    /// This frame's move of the menu focus, from an arrow key, the d-pad or the left stick (held,
+    /// each of them repeats). For screens that walk a layout of their own (pages of a grid) as
     /// well as the UI's spatial moves.
     /// </summary>
     public bool NavigationPressed(out MoveDirection direction)
@@ -33,7 +36,9 @@ public sealed partial class UiSystem
     private void ReadNavigation(InputState input)
     {
         var pad = PadDirection(input);
-        _navigation = TryArrow(input, out var key) ? key : pad;
+        var key = ArrowDirection(input);
+        _navigationFromKey = key.HasValue;
+        _navigation = key ?? pad;
         _submit = input.WasPressed(Key.Enter) || input.WasPressed(Key.KeypadEnter) || input.WasPressed(Key.Space) ||
                   input.WasPressed(GamepadButton.South);
         // East is also a button of play (nitro), so it means back only while a menu takes the pad.
@@ -62,6 +67,32 @@ public sealed partial class UiSystem
         _padRepeat += PadRepeatInterval;
         if (_padRepeat <= 0f) _padRepeat = PadRepeatInterval; // a long frame repeats once, not in a burst
         return held;
+    }
+
+    /// <summary>
+    /// The arrow keys as a press: when one goes down, then repeating at the pad's pace while it stays
+    /// held. The arrow pressed last is the one that repeats; letting it go stops the repeat even if
+    /// another is still down, as a key held under a newer one would otherwise take over unasked.
+    /// </summary>
+    private MoveDirection? ArrowDirection(InputState input)
+    {
+        if (TryArrow(input, out var dir, out var key))
+        {
+            _arrowKey = key;
+            _arrowRepeat = PadRepeatDelay;
+            return dir;
+        }
+        if (_arrowKey == Key.None) return null;
+        if (!input.IsHeld(_arrowKey))
+        {
+            _arrowKey = Key.None;
+            return null;
+        }
+        _arrowRepeat -= _dt;
+        if (_arrowRepeat > 0f) return null;
+        _arrowRepeat += PadRepeatInterval;
+        if (_arrowRepeat <= 0f) _arrowRepeat = PadRepeatInterval; // a long frame repeats once, not in a burst
+        return ArrowOf(_arrowKey);
     }
 
     private static MoveDirection? HeldPadDirection(InputState input)

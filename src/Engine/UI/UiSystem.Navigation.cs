@@ -61,7 +61,7 @@ public sealed partial class UiSystem
         if (_navigation is { } dir)
         {
             bool horizontal = dir is MoveDirection.Left or MoveDirection.Right;
-            if (editing && horizontal && TryArrow(input, out _)) return; // the caret took the key
+            if (editing && horizontal && _navigationFromKey) return; // the caret took the key (and repeats it itself)
             if (keyboardFocus != null)
             {
                 if (!keyboardFocus.Move(dir)) MoveSpatially(keyboardFocus, dir);
@@ -86,15 +86,29 @@ public sealed partial class UiSystem
         if (_focused == from) _focusVisible = true;
     }
 
-    private static bool TryArrow(InputState input, out MoveDirection dir)
+    private static readonly Key[] ArrowKeys = { Key.Up, Key.Down, Key.Left, Key.Right };
+
+    private static bool TryArrow(InputState input, out MoveDirection dir, out Key key)
     {
-        if (input.WasPressed(Key.Up)) { dir = MoveDirection.Up; return true; }
-        if (input.WasPressed(Key.Down)) { dir = MoveDirection.Down; return true; }
-        if (input.WasPressed(Key.Left)) { dir = MoveDirection.Left; return true; }
-        if (input.WasPressed(Key.Right)) { dir = MoveDirection.Right; return true; }
+        foreach (var k in ArrowKeys)
+        {
+            if (!input.WasPressed(k)) continue;
+            key = k;
+            dir = ArrowOf(k);
+            return true;
+        }
+        key = Key.None;
         dir = default;
         return false;
     }
+
+    private static MoveDirection ArrowOf(Key key) => key switch
+    {
+        Key.Up => MoveDirection.Up,
+        Key.Down => MoveDirection.Down,
+        Key.Left => MoveDirection.Left,
+        _ => MoveDirection.Right,
+    };
 
     /// <summary>
     /// Can take focus now: live and interactable, drawn in the latest pass inside a group that is

@@ -170,6 +170,85 @@ public sealed class UiNavigationTests
     }
 
     [Fact]
+    public void A_held_arrow_repeats_at_the_pads_pace_one_move_per_repeat_also_while_paused()
+    {
+        var rig = new UiRig();
+        var column = new Button[12];
+        for (int i = 0; i < column.Length; i++)
+            column[i] = rig.Button($"b{i}", AnchorPreset.Center, new Vector2(0, 440 - 80 * i), new Vector2(300, 60));
+        rig.Step();
+        rig.Ui.Focus(column[0]);
+        rig.Host.Time.TimeScale = 0f; // a pause menu: its lists still scroll by the held key
+        int At() => Array.IndexOf(column, rig.Ui.Focused);
+
+        rig.Input.KeyDown(Key.Down);
+        rig.Step();
+        Assert.Equal(1, At()); // at once
+        rig.Step(20);
+        Assert.Equal(1, At()); // 0.33 s: still waiting out the delay
+        rig.Step(10);
+        Assert.Equal(2, At()); // 0.5 s: the first repeat at 0.4 s
+        rig.Step(15);
+        Assert.Equal(4, At()); // 0.75 s: repeats at 0.52 s and 0.64 s
+
+        rig.Host.Step(1, 1f); // a one-second hitch moves once, not eight times
+        Assert.Equal(5, At());
+        rig.Step(7);
+        Assert.Equal(5, At());
+        rig.Step();
+        Assert.Equal(6, At()); // and the interval starts again after it
+
+        rig.Input.KeyUp(Key.Down);
+        rig.Step(60);
+        Assert.Equal(6, At());
+
+        // A newer arrow takes over the repeat; letting it go stops it even with the older one still down.
+        rig.Input.KeyDown(Key.Down);
+        rig.Step(10);
+        rig.Input.KeyDown(Key.Up);
+        rig.Step();
+        Assert.Equal(6, At()); // down to 7, then up to 6
+        rig.Step(30);
+        Assert.Equal(5, At());
+        rig.Input.KeyUp(Key.Up);
+        rig.Step(60);
+        Assert.Equal(5, At());
+        rig.Input.KeyUp(Key.Down);
+        rig.Step();
+    }
+
+    [Fact]
+    public void A_held_arrow_in_a_text_field_walks_the_caret_not_the_focus()
+    {
+        var rig = new UiRig();
+        var field = UiFactory.CreateInputField(rig.Root, "name", "Name", Color.White, Color.Black, Color.Gray);
+        rig.Button("beside", AnchorPreset.Center, new Vector2(500, 0), new Vector2(300, 80));
+        var below = rig.Button("below", AnchorPreset.Center, new Vector2(0, -200), new Vector2(300, 80));
+        rig.Step();
+        rig.Click(new Vector2(960, 540));
+        Assert.True(field.IsEditing);
+        rig.Input.Type("abcdefghijklmnop");
+        rig.Step();
+        rig.Keys(Key.Home);
+
+        rig.Input.KeyDown(Key.Right);
+        rig.Step(60); // well past the menu's repeat delay: the field repeats the key itself
+        Assert.Same(field, rig.Ui.Focused);
+        Assert.True(field.IsEditing);
+        Assert.InRange(field.CaretPosition, 8, 13);
+        rig.Input.KeyUp(Key.Right);
+        rig.Step();
+
+        rig.Input.KeyDown(Key.Down); // up and down still leave the field
+        rig.Step();
+        Assert.Same(below, rig.Ui.Focused);
+        rig.Step(40);
+        Assert.Same(below, rig.Ui.Focused); // nothing further down
+        rig.Input.KeyUp(Key.Down);
+        rig.Step();
+    }
+
+    [Fact]
     public void East_is_back_only_while_a_menu_has_the_pad_and_start_is_back_everywhere()
     {
         var (rig, a, _, _, _) = Grid(); // a canvas whose arrows start nothing, as a HUD in play
