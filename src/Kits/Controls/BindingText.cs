@@ -20,14 +20,17 @@ public sealed class BindingText : Component
     private ActionMap? _map;
     private int _shownVersion = -1;
 
-    /// <summary>Writes <paramref name="label"/> with <paramref name="compose"/> now and after every change of a binding.</summary>
-    public static BindingText Attach(Text label, Func<ActionMap, string> compose)
+    /// <summary>
+    /// Writes <paramref name="label"/> with <paramref name="compose"/> now and after every change of a
+    /// binding; returns the label, so a builder goes on to place it.
+    /// </summary>
+    public static Text Attach(Text label, Func<ActionMap, string> compose)
     {
         var shown = label.SceneObject.AddComponent<BindingText>();
         shown.text = label;
         shown.compose = compose;
         shown.Refresh();
-        return shown;
+        return label;
     }
 
     protected override void OnActivated() => Refresh();

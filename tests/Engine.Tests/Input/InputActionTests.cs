@@ -105,6 +105,5 @@ public sealed class InputActionTests
         fire.SetButtons(GamepadButton.South);
         fire.SetAxes(Positive(GamepadAxis.RightTrigger));
         Assert.Equal(before + 3, map.Version);
-
     }
 }
