@@ -68,7 +68,6 @@ public static class HeliHudBuilder
         stick.joystickBackground = baseImage;
         stick.joystickHandle = knob;
 
-        // Forward, left, back, right: "W A S D · ↑ ← ↓ →" with the default keys.
         var chip = MenuKit.Image(host, "StickKeys", root, Palette.Night.WithAlpha(0.55f));
         chip.CornerRadius = 18f;
         chip.Rect().Place(AnchorPreset.BottomLeft, new Vector2(60, 382), new Vector2(320, 44));
