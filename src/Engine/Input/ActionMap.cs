@@ -31,6 +31,15 @@ public sealed class ActionMap
 
     public IReadOnlyList<InputAction> All => _ordered;
 
+    /// <summary>
+    /// Goes up whenever a binding of any of its actions changes (a rebinding, a reset to the
+    /// defaults, the stored bindings laid over the table): a hint that names several actions'
+    /// keys compares this one number each frame and composes its text again only when it moved.
+    /// </summary>
+    public int Version { get; private set; }
+
+    internal void NoteRebound() => Version++;
+
     public bool Contains(string name) => _actions.ContainsKey(name);
 
     /// <summary>Adds <paramref name="action"/>, or returns the one already under its name.</summary>
@@ -39,6 +48,8 @@ public sealed class ActionMap
         if (_actions.TryGetValue(action.Name, out var existing)) return existing;
         _actions[action.Name] = action;
         _ordered.Add(action);
+        action.Map ??= this;
+        Version++;
         return action;
     }
 

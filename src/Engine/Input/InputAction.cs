@@ -40,23 +40,32 @@ public sealed class InputAction
     /// </summary>
     public int Version { get; private set; }
 
+    /// <summary>The map the action was added to first: its <see cref="ActionMap.Version"/> follows this one's.</summary>
+    internal ActionMap? Map { get; set; }
+
     /// <summary>Replaces the keyboard keys (a rebinding).</summary>
     public void SetKeys(params Key[] keys)
     {
         _keys = keys;
-        Version++;
+        Rebound();
     }
 
     public void SetButtons(params GamepadButton[] buttons)
     {
         _buttons = buttons;
-        Version++;
+        Rebound();
     }
 
     public void SetAxes(params AxisDirection[] axes)
     {
         _axes = axes;
+        Rebound();
+    }
+
+    private void Rebound()
+    {
         Version++;
+        Map?.NoteRebound();
     }
 
     /// <summary>Whether a key or button is down or an axis leans past the threshold.</summary>

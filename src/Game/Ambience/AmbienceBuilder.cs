@@ -55,15 +55,18 @@ public static class AmbienceBuilder
 
         float x = 224f;
         var power = SmallButton(host, strip.Transform, "Power", "ON [O]", radio.Toggle, ref x, 104f);
-        SmallButton(host, strip.Transform, "Next", "NEXT [" + Kits.Controls.PlayActions.Get(host, Kits.Controls.PlayActions.RadioNext).KeyLabel + "]", radio.NextSong, ref x, 150f);
+        var next = SmallButton(host, strip.Transform, "Next", "", radio.NextSong, ref x, 150f);
+        Kits.Controls.BindingText.Attach(next.GetComponentInChildren<Text>(includeInactive: true)!,
+            static m => "NEXT [" + m[Kits.Controls.PlayActions.RadioNext].KeyLabel + "]");
 
         strip.Rect().Place(AnchorPreset.TopLeft, StripPosition, new Vector2(x + 2f, StripHeight));
 
         var view = radioObject.AddComponent<RadioStrip>();
         view.radio = radio;
         view.powerLabel = power.GetComponentInChildren<Text>(includeInactive: true);
-        view.onText = "ON [O]";
-        view.offText = "OFF [O]";
+        view.onText = "ON";
+        view.offText = "OFF";
+        view.powerAction = Kits.Controls.PlayActions.RadioToggle;
         radioObject.AddComponent<RadioKeys>().radio = radio;
         return radio;
     }

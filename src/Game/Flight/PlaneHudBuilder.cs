@@ -44,7 +44,7 @@ public static class PlaneHudBuilder
         var (gearEdge, _) = HudFace.Dress(host, gearRt, 30f, Color.Clear);
         MenuKit.Label(host, "Caption", gearRt.Transform, "GEAR", 30, Palette.Text, bold: true)
             .Rect().Place(AnchorPreset.Center, new Vector2(0, 14), new Vector2(170, 40));
-        MenuKit.Label(host, "Key", gearRt.Transform, map[PlayActions.PlaneGear].KeyLabel, 22, Palette.TextMuted, bold: true)
+        BindingText.Attach(MenuKit.Label(host, "Key", gearRt.Transform, "", 22, Palette.TextMuted, bold: true), static m => m[PlayActions.PlaneGear].KeyLabel)
             .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 12), new Vector2(170, 28));
         var gear = HudFace.AsButton(gearEdge);
         gear.OnClick.AddListener(plane.ToggleLandingGear);
@@ -60,7 +60,8 @@ public static class PlaneHudBuilder
         caption.CornerRadius = 14f;
         caption.RaycastTarget = false;
         caption.Rect().Place(AnchorPreset.BottomRight, new Vector2(-330, 312), new Vector2(240, 34));
-        MenuKit.Label(host, "ThrottleCaption", caption.Transform, "THROTTLE  " + Caps(map, PlayActions.PlaneThrottleDown) + " / " + Caps(map, PlayActions.PlaneThrottleUp), 22, Palette.Text, bold: true)
+        BindingText.Attach(MenuKit.Label(host, "ThrottleCaption", caption.Transform, "", 22, Palette.Text, bold: true),
+                static m => "THROTTLE  " + Caps(m, PlayActions.PlaneThrottleDown) + " / " + Caps(m, PlayActions.PlaneThrottleUp))
             .Rect().Stretch(8, 0, 8, 0);
         plane.slider = throttle;
 
@@ -80,9 +81,9 @@ public static class PlaneHudBuilder
         chip.CornerRadius = 18f;
         chip.RaycastTarget = false;
         chip.Rect().Place(AnchorPreset.Bottom, new Vector2(-60, 112), new Vector2(700, 70));
-        var help = MenuKit.Label(host, "Help", chip.Transform, HelpFlying(map), 24, Palette.Text, bold: true);
+        var help = BindingText.Attach(MenuKit.Label(host, "Help", chip.Transform, "", 24, Palette.Text, bold: true), HelpFlying);
         help.Rect().Place(AnchorPreset.Top, new Vector2(0, -4), new Vector2(680, 32));
-        MenuKit.Label(host, "Help2", chip.Transform, HelpGround(map), 24, Palette.Text, bold: true)
+        BindingText.Attach(MenuKit.Label(host, "Help2", chip.Transform, "", 24, Palette.Text, bold: true), HelpGround)
             .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 4), new Vector2(680, 32));
         return new Parts(root.SceneObject, plane, stick, left, right, land, help);
     }
@@ -131,7 +132,7 @@ public static class PlaneHudBuilder
         img.Rect().Place(AnchorPreset.Center, new Vector2(0, 22), new Vector2(84, 84));
         MenuKit.Label(host, "Caption", rt.Transform, caption, 24, Palette.Text, bold: true)
             .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 36), new Vector2(size.X - 12, 30));
-        MenuKit.Label(host, "Key", rt.Transform, Caps(map, action), 22, Palette.TextMuted, bold: true)
+        BindingText.Attach(MenuKit.Label(host, "Key", rt.Transform, "", 22, Palette.TextMuted, bold: true), m => Caps(m, action))
             .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 10), new Vector2(size.X - 12, 26));
         HudFace.AsButton(edge);
         var hold = rt.SceneObject.AddComponent<PlaneHoldButton>();

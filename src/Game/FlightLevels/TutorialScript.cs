@@ -45,6 +45,8 @@ public sealed class TutorialScript : Component
     private string _sliderText = SliderText, _speedometerText = SpeedometerText, _rightLeftText = RightLeftText,
         _landingText = LandingText, _stoppingText = StoppingText;
     private float _sliderAtOpen;
+    private int _textsVersion = -1;
+    private bool _stoppingStep;
 
     /// <summary>A step is open and holds the game frozen.</summary>
     public bool StepOpen => sliderTut || speedometerTut || rightLeftTut || landingTut;
@@ -61,12 +63,23 @@ public sealed class TutorialScript : Component
         _turnLeft = _map.Find(PlayActions.TurnLeft);
         _turnRight = _map.Find(PlayActions.TurnRight);
         _land = _map.Find(PlayActions.PlaneLand);
-        // Each message names the keys that close it, as they are bound now.
+        ComposeTexts();
+    }
+
+    // Each message names the keys that close it, as they are bound now; a rebinding over the pause
+    // menu rewrites the open step's message too.
+    private void ComposeTexts()
+    {
+        _textsVersion = _map!.Version;
         _sliderText = SliderText + Keys(_throttleUp, _throttleDown);
         _speedometerText = SpeedometerText + Keys(_pitchUp, null);
         _rightLeftText = RightLeftText + Keys(_turnLeft, _turnRight);
         _landingText = LandingText + Keys(_land, null);
         _stoppingText = StoppingText + Keys(_land, null);
+        if (tutorialMessage == null || !StepOpen) return;
+        string shown = sliderTut ? _sliderText : speedometerTut ? _speedometerText : rightLeftTut ? _rightLeftText
+            : _stoppingStep ? _stoppingText : _landingText;
+        if (tutorialMessage.Content != shown) tutorialMessage.Content = shown;
     }
 
     protected override void OnDeactivated() => Listen(false);
@@ -108,6 +121,7 @@ public sealed class TutorialScript : Component
             EndSpeedometerTutorial();
         }
         var map = _map;
+        if (map != null && map.Version != _textsVersion) ComposeTexts();
         if (map == null || !StepOpen) return;
         var plane = AirplaneControl.For(Host);
         if (sliderTut)
@@ -167,18 +181,19 @@ public sealed class TutorialScript : Component
 
     public void LandingTutorial()
     {
-        if (!LevelOver) OpenLandingStep(_landingText);
+        if (!LevelOver) OpenLandingStep(_landingText, stopping: false);
     }
 
     // A step never opens over a finished level: its freeze and panel come instead.
     private bool LevelOver => GameplayControl.For(Host)?.Finished == true;
 
     /// <summary>The braking step, on the first touchdown at "Airport2" of the first level.</summary>
-    public void StoppingTutorial() => OpenLandingStep(_stoppingText);
+    public void StoppingTutorial() => OpenLandingStep(_stoppingText, stopping: true);
 
-    private void OpenLandingStep(string message)
+    private void OpenLandingStep(string message, bool stopping)
     {
         landingTut = true;
+        _stoppingStep = stopping;
         Show(message);
         landAnim?.SetBool(OnParameter, true);
         SetButtons(false, true);

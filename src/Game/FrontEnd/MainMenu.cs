@@ -35,6 +35,13 @@ public sealed class MainMenu : PanelTransitionOwner
 
         /// <summary>The panel's own way out (e.g. one that also stores what was edited); null hides it with the transition.</summary>
         public Action? Close;
+
+        /// <summary>
+        /// <see cref="Close"/> hides the panel through <see cref="ClosePanel"/> when it does close, and may
+        /// only step back inside it (the controls page stops waiting for a key): the menu then leaves its
+        /// fade to that call, so a panel that stays open still counts as open for the next press.
+        /// </summary>
+        public bool ClosesItself;
     }
 
     /// <summary>
@@ -96,7 +103,7 @@ public sealed class MainMenu : PanelTransitionOwner
         {
             if (top.Close != null)
             {
-                MarkClosing(top.Panel!);
+                if (!top.ClosesItself) MarkClosing(top.Panel!);
                 top.Close();
             }
             else ClosePanel(top.Panel);

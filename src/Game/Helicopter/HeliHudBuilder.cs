@@ -68,15 +68,10 @@ public static class HeliHudBuilder
         stick.joystickBackground = baseImage;
         stick.joystickHandle = knob;
 
-        // Forward, left, back, right: "W A S D · ↑ ← ↓ →" with the default keys.
-        var stickActions = new[] { map[PlayActions.StickForward], map[PlayActions.StickLeft], map[PlayActions.StickBack], map[PlayActions.StickRight] };
-        string keys = StickKeys(stickActions, primary: true);
-        string alternates = StickKeys(stickActions, primary: false);
-        if (alternates.Length > 0) keys += "  ·  " + alternates;
         var chip = MenuKit.Image(host, "StickKeys", root, Palette.Night.WithAlpha(0.55f));
         chip.CornerRadius = 18f;
         chip.Rect().Place(AnchorPreset.BottomLeft, new Vector2(60, 382), new Vector2(320, 44));
-        MenuKit.Label(host, "Keys", chip.Transform, keys, 24, Palette.TextMuted, bold: true).Rect().Stretch(8, 0, 8, 0);
+        BindingText.Attach(MenuKit.Label(host, "Keys", chip.Transform, "", 24, Palette.TextMuted, bold: true), StickHint).Rect().Stretch(8, 0, 8, 0);
         return stick;
     }
 
@@ -127,7 +122,7 @@ public static class HeliHudBuilder
         img.Rect().Place(AnchorPreset.Center, new Vector2(0, 22), new Vector2(84, 84));
         MenuKit.Label(host, "Caption", rt.Transform, caption, 24, Palette.Text, bold: true)
             .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 36), new Vector2(size.X - 12, 30));
-        MenuKit.Label(host, "Key", rt.Transform, Key(map, action), 22, Palette.TextMuted, bold: true)
+        BindingText.Attach(MenuKit.Label(host, "Key", rt.Transform, "", 22, Palette.TextMuted, bold: true), m => Key(m, action))
             .Rect().Place(AnchorPreset.Bottom, new Vector2(0, 10), new Vector2(size.X - 12, 26));
 
         // A button as the other HUD buttons are: tinted on press and listed with the screen's buttons.
@@ -146,6 +141,15 @@ public static class HeliHudBuilder
         if (second != Engine.Input.Key.None && Engine.Input.KeyNames.Short(second) == Engine.Input.KeyNames.Short(a.PrimaryKey))
             return Engine.Input.KeyNames.Short(a.PrimaryKey);
         return a.KeyLabel;
+    }
+
+    /// <summary>The stick's keys: forward, left, back, right, "W A S D  ·  ↑ ← ↓ →" with the defaults.</summary>
+    private static string StickHint(Engine.Input.ActionMap map)
+    {
+        var stickActions = new[] { map[PlayActions.StickForward], map[PlayActions.StickLeft], map[PlayActions.StickBack], map[PlayActions.StickRight] };
+        string keys = StickKeys(stickActions, primary: true);
+        string alternates = StickKeys(stickActions, primary: false);
+        return alternates.Length > 0 ? keys + "  ·  " + alternates : keys;
     }
 
     /// <summary>The first (or second) key of each action, space-separated; empty when any of them has none.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityDrive.Engine.Core;
+using CityDrive.Engine.Input;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.Rendering;
 using CityDrive.Engine.UI;
@@ -14,6 +15,7 @@ using CityDrive.Game.Helicopter;
 using CityDrive.Game.Motorbike;
 using CityDrive.Game.OpenWorld.Vehicles;
 using CityDrive.Kits.Character;
+using CityDrive.Kits.Controls;
 using CityDrive.Kits.Navigation;
 using CityDrive.Kits.Traffic;
 
@@ -189,7 +191,7 @@ public static partial class GameplaySceneBuilder
         SetLens(camera.GetComponent<Camera>()!);
 
         var overlay = MenuKit.Node(host, "OnFootControls", canvas).Stretch(0);
-        Hint(host, overlay.Transform, "WASD / arrows walk · Shift runs · Space jumps · Q/E turn the camera · F gets in · M map · Esc pauses");
+        Hint(host, overlay.Transform, OnFootHint);
         return new OnFootParts(player, detection, camera.SceneObject, overlay.SceneObject, follow);
     }
 
@@ -243,7 +245,9 @@ public static partial class GameplaySceneBuilder
     /// <summary>A shared enter or exit button at the right edge, hidden until the detector or the switcher shows it.</summary>
     private static SceneObject EntryButton(EngineHost host, Transform canvas, string name, string label, Action onClick)
     {
-        var b = MenuKit.Button(host, name, canvas, label + "  [F]", onClick, MenuKit.ButtonStyle.Primary, 42);
+        var b = MenuKit.Button(host, name, canvas, "", onClick, MenuKit.ButtonStyle.Primary, 42);
+        var caption = b.GetComponentInChildren<Text>(includeInactive: true);
+        if (caption != null) BindingText.Attach(caption, map => label + "  [" + map[PlayActions.EnterExit].KeyLabel + "]");
         b.Rect().Place(AnchorPreset.Right, new Vector2(-60, 0), new Vector2(300, 120));
         b.SceneObject.SetActive(false);
         return b.SceneObject;
@@ -266,13 +270,58 @@ public static partial class GameplaySceneBuilder
     }
 
     // The keys line sits on a dark chip so it reads over bright streets and sky alike.
-    private static void Hint(EngineHost host, Transform parent, string text)
+    /// <summary>
+    /// The walking keys as bound now: "WASD / arrows walk · Shift runs · Space jumps · Q/E turn the
+    /// camera · F gets in · M map · Esc pauses" with the defaults.
+    /// </summary>
+    public static string OnFootHint(ActionMap map)
+    {
+        string walk = KeyRun(map, first: true);
+        string arrows = KeyRun(map, first: false);
+        if (arrows == "↑←↓→") arrows = "arrows";
+        if (arrows.Length > 0) walk = walk.Length > 0 ? walk + " / " + arrows : arrows;
+        return walk + " walk · " + Word(map, PlayActions.Run) + " runs · " + Word(map, PlayActions.Jump) + " jumps · "
+            + Word(map, PlayActions.CameraLeft) + "/" + Word(map, PlayActions.CameraRight) + " turn the camera · "
+            + Word(map, PlayActions.EnterExit) + " gets in · " + Word(map, PlayActions.CityMap) + " map · Esc pauses";
+    }
+
+    // The first (or second) keys of the four walking actions in one run ("WASD", or "NUM8 NUM4 …" for
+    // longer names); empty when one of them has none.
+    private static string KeyRun(ActionMap map, bool first)
+    {
+        var names = new string[WalkActions.Length];
+        bool letters = true;
+        for (int i = 0; i < names.Length; i++)
+        {
+            var a = map[WalkActions[i]];
+            var key = first ? a.PrimaryKey : a.SecondaryKey;
+            if (key == Key.None) return "";
+            names[i] = KeyNames.Short(key);
+            letters &= names[i].Length == 1;
+        }
+        return string.Join(letters ? "" : " ", names);
+    }
+
+    private static readonly string[] WalkActions = { PlayActions.MoveForward, PlayActions.MoveLeft, PlayActions.MoveBack, PlayActions.MoveRight };
+
+    // A key's name as a hint line reads it: "Shift", "Space", single letters as they are.
+    private static string Word(ActionMap map, string action)
+    {
+        var key = map[action].PrimaryKey;
+        if (key == Key.None) return "—";
+        string s = KeyNames.Short(key);
+        return s.Length <= 1 || !char.IsLetter(s[1]) ? s : s[0] + s[1..].ToLowerInvariant();
+    }
+
+    private static void Hint(EngineHost host, Transform parent, Func<ActionMap, string> compose)
     {
         var chip = MenuKit.Image(host, "HintChip", parent, Palette.Night.WithAlpha(0.55f));
         chip.CornerRadius = 24f;
         chip.RaycastTarget = false;
         chip.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 24), new Vector2(1360, 60));
-        MenuKit.Label(host, "Hint", chip.Transform, text, 30, Palette.Text).Rect().Stretch(16, 0, 16, 0);
+        var hint = MenuKit.Label(host, "Hint", chip.Transform, "", 30, Palette.Text);
+        hint.Rect().Stretch(16, 0, 16, 0);
+        BindingText.Attach(hint, compose);
     }
 
     private static void SetLens(Camera lens)

@@ -42,8 +42,8 @@ public static partial class VehicleToolsHudBuilder
         menu.list = list.Transform;
         menu.emptyNote = note.SceneObject;
 
-        var garage = MenuKit.Button(host, "Garage", card, "Garage  [" + KeyCap(host, PlayActions.Garage) + "]", menu.OpenGarage,
-            MenuKit.ButtonStyle.Primary, 34);
+        var garage = MenuKit.Button(host, "Garage", card, "", menu.OpenGarage, MenuKit.ButtonStyle.Primary, 34);
+        BindingText.Attach(garage.GetComponentInChildren<Text>(includeInactive: true)!, static m => "Garage  [" + m[PlayActions.Garage].KeyLabel + "]");
         garage.Rect().Place(AnchorPreset.Bottom, new Vector2(-170, 24), new Vector2(320, 84));
         var close = MenuKit.Button(host, "Close", card, "Close  [Esc]", menu.Close, MenuKit.ButtonStyle.Quiet, 34);
         close.Rect().Place(AnchorPreset.Bottom, new Vector2(170, 24), new Vector2(320, 84));

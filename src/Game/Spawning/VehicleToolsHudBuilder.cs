@@ -55,10 +55,10 @@ public static partial class VehicleToolsHudBuilder
         strip.Place(AnchorPreset.Left, new Vector2(36, 150), new Vector2(ButtonWidth, 4 * ButtonHeight + 3 * ButtonGap));
         strip.SceneObject.SetActive(false);
         var s = strip.Transform;
-        var rampButton = StripButton(host, s, "RampButton", VehicleToolsIcons.Ramp, "RAMP", KeyCap(host, PlayActions.JumpRamp), 0);
-        var menuButton = StripButton(host, s, "SpawnMenuButton", VehicleToolsIcons.Spawn, "SPAWN", KeyCap(host, PlayActions.SpawnMenu), 1);
-        var keypadButton = StripButton(host, s, "CheatKeypadButton", VehicleToolsIcons.Keypad, "CODES", KeyCap(host, PlayActions.CheatKeypad), 2);
-        var garageButton = StripButton(host, s, "GarageButton", VehicleToolsIcons.Garage, "GARAGE", KeyCap(host, PlayActions.Garage), 3);
+        var rampButton = StripButton(host, s, "RampButton", VehicleToolsIcons.Ramp, "RAMP", PlayActions.JumpRamp, 0);
+        var menuButton = StripButton(host, s, "SpawnMenuButton", VehicleToolsIcons.Spawn, "SPAWN", PlayActions.SpawnMenu, 1);
+        var keypadButton = StripButton(host, s, "CheatKeypadButton", VehicleToolsIcons.Keypad, "CODES", PlayActions.CheatKeypad, 2);
+        var garageButton = StripButton(host, s, "GarageButton", VehicleToolsIcons.Garage, "GARAGE", PlayActions.Garage, 3);
         var counter = CounterChip(host, rampButton.Transform);
 
         var rampWarning = WarningLine(host, t, "RampWarning", -360);
@@ -94,11 +94,8 @@ public static partial class VehicleToolsHudBuilder
             rampButton, menuButton, keypadButton, garageButton, ramp);
     }
 
-    /// <summary>The key of an action as its key cap reads it.</summary>
-    private static string KeyCap(EngineHost host, string action) => PlayActions.Get(host, action).KeyLabel;
-
     /// <summary>One button of the strip, <paramref name="slot"/> places from the top: icon at the left, caption and key cap beside it.</summary>
-    private static Button StripButton(EngineHost host, Transform strip, string name, Texture icon, string caption, string keyCap, int slot)
+    private static Button StripButton(EngineHost host, Transform strip, string name, Texture icon, string caption, string action, int slot)
     {
         var rt = MenuKit.Node(host, name, strip);
         rt.Place(AnchorPreset.Top, new Vector2(0, -slot * (ButtonHeight + ButtonGap)), new Vector2(ButtonWidth, ButtonHeight));
@@ -108,7 +105,7 @@ public static partial class VehicleToolsHudBuilder
         img.Rect().Place(AnchorPreset.Left, new Vector2(10, 0), new Vector2(68, 68));
         MenuKit.Label(host, "Caption", rt.Transform, caption, 24, Palette.Text, TextAlign.Left, bold: true)
             .Rect().Place(AnchorPreset.Left, new Vector2(84, 12), new Vector2(100, 32));
-        MenuKit.Label(host, "Key", rt.Transform, keyCap, 22, Palette.TextMuted, TextAlign.Left, bold: true)
+        BindingText.Attach(MenuKit.Label(host, "Key", rt.Transform, "", 22, Palette.TextMuted, TextAlign.Left, bold: true), m => m[action].KeyLabel)
             .Rect().Place(AnchorPreset.BottomLeft, new Vector2(84, 14), new Vector2(100, 26));
         return HudFace.AsButton(edge);
     }

@@ -38,12 +38,10 @@ public static class WeaponHudBuilder
         var shooter = root.SceneObject.AddComponent<CarShooterRev>();
         var t = root.Transform;
 
-        var fireAction = PlayActions.Get(host, PlayActions.Fire);
-        var missileAction = PlayActions.Get(host, PlayActions.Missile);
-        var fire = Hold(host, t, "FireButton", shooter, missile: false, WeaponIcons.Fire, FireCaption, KeyCap(fireAction, FireMouse),
-            new Vector2(50, 230));
-        var missile = Hold(host, t, "MissileButton", shooter, missile: true, WeaponIcons.Missile, MissileCaption, KeyCap(missileAction, MissileMouse),
-            new Vector2(270, 230));
+        var fire = Hold(host, t, "FireButton", shooter, missile: false, WeaponIcons.Fire, FireCaption,
+            static m => KeyCap(m[PlayActions.Fire], FireMouse), new Vector2(50, 230));
+        var missile = Hold(host, t, "MissileButton", shooter, missile: true, WeaponIcons.Missile, MissileCaption,
+            static m => KeyCap(m[PlayActions.Missile], MissileMouse), new Vector2(270, 230));
         var ammo = BuildAmmo(host, t, shooter);
         var crosshair = BuildCrosshair(host, t, shooter);
         return new Parts(root.SceneObject, shooter, fire, missile, ammo, crosshair);
@@ -59,7 +57,7 @@ public static class WeaponHudBuilder
     }
 
     private static WeaponHoldButton Hold(EngineHost host, Transform parent, string name, VehicleShooter shooter, bool missile, Texture icon,
-        string caption, string keyCap, Vector2 at)
+        string caption, Func<ActionMap, string> keyCap, Vector2 at)
     {
         var rt = MenuKit.Node(host, name, parent);
         rt.Place(AnchorPreset.BottomLeft, at, new Vector2(200, 130));
@@ -72,7 +70,7 @@ public static class WeaponHudBuilder
         img.Rect().Place(AnchorPreset.Left, new Vector2(12, 6), new Vector2(72, 72));
         MenuKit.Label(host, "Caption", rt.Transform, caption, 26, Palette.Text, TextAlign.Left, bold: true)
             .Rect().Place(AnchorPreset.Left, new Vector2(88, 14), new Vector2(108, 34));
-        MenuKit.Label(host, "Key", rt.Transform, keyCap, 20, Palette.TextMuted, TextAlign.Left, bold: true)
+        BindingText.Attach(MenuKit.Label(host, "Key", rt.Transform, "", 20, Palette.TextMuted, TextAlign.Left, bold: true), keyCap)
             .Rect().Place(AnchorPreset.BottomLeft, new Vector2(88, 18), new Vector2(108, 26));
 
         var button = rt.SceneObject.AddComponent<WeaponHoldButton>();

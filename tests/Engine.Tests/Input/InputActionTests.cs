@@ -89,4 +89,21 @@ public sealed class InputActionTests
         Assert.True(map.IsHeld(go));
         Assert.Null(map.Owner);
     }
+
+    [Fact]
+    public void The_map_counts_a_change_of_any_binding_of_its_actions_and_nothing_else()
+    {
+        var map = ActionMap.For(new EngineHost());
+        var go = map.Add(new InputAction("Go", [Key.W]));
+        var fire = map.Add(new InputAction("Fire", [Key.Space]));
+        int before = map.Version;
+        Assert.Same(go, map.Add(new InputAction("Go", [Key.I])));
+        Assert.Equal(before, map.Version);
+        Assert.False(map.IsHeld(go));
+
+        go.SetKeys(Key.I);
+        fire.SetButtons(GamepadButton.South);
+        fire.SetAxes(Positive(GamepadAxis.RightTrigger));
+        Assert.Equal(before + 3, map.Version);
+    }
 }

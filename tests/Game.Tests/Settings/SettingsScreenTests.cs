@@ -203,6 +203,41 @@ public sealed class ControlsPageKeyboardTests
         Assert.Equal("B", page.rows[5].Gamepad!.GetComponentInChildren<Text>(includeInactive: true)!.Content);
     }
 
+    [Fact]
+    public void In_the_main_menu_escapes_pressed_quickly_after_cancelling_a_wait_close_one_layer_each()
+    {
+        var game = new GameFixture().Load("MainMenu").DismissCalendar();
+        var menu = game.Find<MainMenu>();
+        game.Click("Settings");
+        game.Click("Controls");
+        var page = game.Find<ControlsPage>();
+
+        // The pad's back (Start) while a button is awaited is refused as a binding and leaves the page open.
+        page.rows[5].Gamepad!.Click();
+        game.Host.Step();
+        game.Input.ButtonDown(GamepadButton.Start);
+        game.Host.Step();
+        game.Input.ButtonUp(GamepadButton.Start);
+        game.Host.Step();
+        Assert.Equal(PlayActions.Jump, page.WaitingFor);
+        Assert.True(menu.IsOpen(page.SceneObject));
+
+        // Each Escape, well within the panels' fade, takes one step back: the wait, the page, the settings.
+        Tap(game, Key.Escape);
+        Assert.Null(page.WaitingFor);
+        Assert.True(menu.IsOpen(page.SceneObject), "cancelling the wait leaves the page open");
+        Tap(game, Key.Escape);
+        Assert.False(menu.IsOpen(page.SceneObject));
+        Assert.True(menu.IsOpen(menu.SettingDialogue), "the second Escape closes the page only");
+        Tap(game, Key.Escape);
+        Assert.False(menu.IsOpen(menu.SettingDialogue));
+        Assert.False(menu.IsOpen(menu.ExitDialogue));
+        game.Host.Advance(1f);
+        Assert.False(page.SceneObject.ActiveInHierarchy);
+        Assert.False(menu.SettingDialogue!.ActiveInHierarchy);
+        Assert.False(menu.IsOpen(menu.ExitDialogue));
+    }
+
     private static void Tap(GameFixture game, Key key)
     {
         game.Input.KeyDown(key);

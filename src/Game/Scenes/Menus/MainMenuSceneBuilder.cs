@@ -99,7 +99,7 @@ public static class MainMenuSceneBuilder
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = shop });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = chooser });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = settings });
-        menu.backPanels.Add(new MainMenu.BackPanel { Panel = controls.SceneObject, Close = controls.HandleBack });
+        menu.backPanels.Add(new MainMenu.BackPanel { Panel = controls.SceneObject, Close = controls.HandleBack, ClosesItself = true });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = music });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = calendar.Panel, Close = CalendarClose(calendar) });
         menu.backPanels.Add(new MainMenu.BackPanel { Panel = profile.Panel, Close = ProfileClose(profile) });
