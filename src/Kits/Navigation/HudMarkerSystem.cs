@@ -118,7 +118,7 @@ public sealed class HudMarkerSystem : CustomGraphic
         return new RectF(centreX - width * 0.5f, top, width, height);
     }
 
-    /// <summary>The shown HUD parts' screen rectangles, grown by the gap; screen-wide panels are left out (nothing could clear them).</summary>
+    /// <summary>The shown HUD parts' screen rectangles, grown by the gap; screen-wide panels and faded-out ones are left out.</summary>
     private void GatherClearRects(RectF screen, float gap)
     {
         _clearCount = 0;
@@ -127,11 +127,28 @@ public sealed class HudMarkerSystem : CustomGraphic
         for (int i = 0; i < KeepClearOf.Count; i++)
         {
             var part = KeepClearOf[i];
-            if (!part.Exists() || !part.SceneObject.ActiveInHierarchy) continue;
+            if (!part.Exists() || !part.SceneObject.ActiveInHierarchy || FadedOut(part.Transform)) continue;
             var r = part.ScreenRect;
             if (r.Width <= 0.5f || r.Height <= 0.5f || r.Width * r.Height > half) continue;
             _clear[_clearCount++] = new RectF(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
         }
+    }
+
+    /// <summary>
+    /// Shown but faded to nothing by its groups (a message panel between messages): there is nothing
+    /// to keep clear of.
+    /// </summary>
+    private static bool FadedOut(Transform part)
+    {
+        float alpha = 1f;
+        for (var t = part; t != null; t = t.Parent)
+        {
+            var group = t.SceneObject.GetComponent<CanvasGroup>();
+            if (group == null || !group.Enabled) continue;
+            alpha *= group.Alpha;
+            if (group.IgnoreParentGroups) break;
+        }
+        return alpha <= 0.01f;
     }
 
     private void Caption(UiDrawList list, RectF box, string text, float size, float alpha, bool bold)

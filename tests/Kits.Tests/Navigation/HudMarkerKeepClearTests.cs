@@ -131,6 +131,25 @@ public sealed class HudMarkerKeepClearTests
         }
     }
 
+    [Fact]
+    public void A_part_faded_out_by_its_group_is_nothing_to_keep_clear_of_until_it_fades_in()
+    {
+        var hud = new Hud();
+        hud.Goal.Transform.Position = new Vector3(-500, 0, 10);
+        var edge = Centre(hud.Drawn());
+        // A message panel between messages: shown, but its group has faded it (and its parent's) to nothing.
+        var panel = UiFactory.CreateObject(hud.Canvas, "Messages");
+        panel.Stretch(0);
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var part = UiFactory.CreateObject(panel.Transform, "Message").Place(AnchorPreset.Left, new Vector2(40, 0), new Vector2(200, 700));
+        hud.Markers.KeepClearOf.Add(part);
+        Assert.True(Vector2.Distance(Centre(hud.Drawn()), edge) < 0.5f, "a faded panel pushes nothing");
+
+        group.Alpha = 1f;
+        Assert.True(Centre(hud.Drawn()).X > edge.X + 100f, "shown, it does");
+    }
+
     public static TheoryData<string, RectF, RectF[], int, RectF> AsideCases => new()
     {
         // what the caption meets, its box, the parts to keep clear of, the way up or down it may go, where it goes
