@@ -20,7 +20,7 @@ public static class BenchDrive
     /// <summary>The scene to load for a bench name.</summary>
     public static string SceneFor(string name) =>
         name == BenchRings.SceneName ? BenchRings.Scene
-        : name == SceneName || name == MapSceneName || name == BenchFly.SceneName || name == BenchPlane.SceneName ? "Gameplay" : name;
+        : name == SceneName || name == MapSceneName || name == BenchFly.SceneName || name == BenchPlane.SceneName || name == BenchRide.SceneName ? "Gameplay" : name;
 
     /// <summary>Gets the player into the parked vehicle of <paramref name="volume"/>, as its enter button would; returns the live vehicle.</summary>
     public static SceneObject? Board(ControllerDetection detection, SceneObject volume)

@@ -20,7 +20,8 @@ public static class Program
         "       bench views <out-dir> [compare-dir] [frames=60]\n" +
         "       (scene \"Drive\": the gameplay scene with the player driving round the roads;\n" +
         "        \"DriveMap\": the same drive with the full-screen city map open;\n" +
-        "        \"Fly\": the player's helicopter circling over the city with its gun firing)";
+        "        \"Fly\": the player's helicopter circling over the city with its gun firing;\n" +
+        "        \"Ride\": the player on a parked motorbike of the street)";
 
     public static int Main(string[] args)
     {

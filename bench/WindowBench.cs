@@ -81,6 +81,7 @@ public static class WindowBench
             if (scene == BenchDrive.MapSceneName && !BenchDrive.BeginWithMap(host)) { Console.Error.WriteLine("No car or no city map in the gameplay scene."); return 2; }
             if (scene == BenchFly.SceneName && !BenchFly.Begin(host, app.RunFrame)) { Console.Error.WriteLine("No helicopter to fly in the gameplay scene."); return 2; }
             if (scene == BenchPlane.SceneName && !BenchPlane.Begin(host, app.RunFrame)) { Console.Error.WriteLine("No airplane to fly in the gameplay scene."); return 2; }
+            if (scene == BenchRide.SceneName && !BenchRide.Begin(host, app.RunFrame)) { Console.Error.WriteLine("No motorbike to ride in the gameplay scene."); return 2; }
             if (scene == BenchRings.SceneName && !BenchRings.Begin(host, app.RunFrame)) { Console.Error.WriteLine("No airplane took off in the flight level."); return 2; }
             var levels = host.GetService<QualitySettings>();
             if (levels != null && float.TryParse(Environment.GetEnvironmentVariable(RenderScaleVariable), System.Globalization.NumberStyles.Float,

@@ -2,16 +2,18 @@ using System.Numerics;
 using CityDrive.Engine.Core;
 using CityDrive.Engine.Mathematics;
 using CityDrive.Engine.Rendering;
+using CityDrive.Game.Motorbike;
 using CityDrive.Kits.Car;
 
 namespace CityDrive.Game.Weather;
 
 /// <summary>
 /// The light of the player's headlights on the road: a beam laid on the ground ahead of the driven
-/// car while its lights are on, added onto the road (unlit, additive) and as strong as the weather
-/// makes it (bright at night, faint by day). In weathers that need them a car the player gets
-/// into starts with its lights on, as does the driven car when such a weather comes in; the lights
-/// key still switches them off.
+/// car, or of the ridden bike while no car is driven, while its lights are on, added onto the road
+/// (unlit, additive) and as strong as the weather makes it (bright at night, faint by day). In
+/// weathers that need them a vehicle the player gets on starts with its lights on, as does the
+/// driven one when such a weather comes in; the lights key still switches them off. One beam
+/// serves both, so a bike costs the night nothing more than a car.
 /// </summary>
 public sealed class Headlights : Component
 {
@@ -27,12 +29,16 @@ public sealed class Headlights : Component
     /// <summary>Metres ahead of the front wheels where the beam begins.</summary>
     public float startAhead = 1.1f;
 
-    private CarController? _lastCar;
+    private Component? _lastVehicle;
     private WeatherPreset? _lastPreset;
     private float _strength = -1f;
+    private float _width = 1f;
 
     /// <summary>The car the beam belongs to this frame; null while none is lit.</summary>
     public CarController? LitCar { get; private set; }
+
+    /// <summary>The bike the beam belongs to this frame; null while none is lit.</summary>
+    public BikeHeadlight? LitBike { get; private set; }
 
     /// <summary>The beam's mesh in its own frame: +z ahead, on y = 0; bright near the car, black at the far end and the sides.</summary>
     public static Mesh CreateBeamMesh()
@@ -70,22 +76,50 @@ public sealed class Headlights : Component
     {
         var car = CarSceneManager.For(Host).ActivePlayerVehicle;
         if (!car.Exists()) car = null;
+        var bike = car == null ? BikeHeadlight.Ridden(Host) : null;
+        if (!bike.Exists()) bike = null;
+        Component? vehicle = car != null ? car : bike;
         var preset = skybox.Exists() ? skybox!.Current : null;
-        // A new car, or a weather that needs lights coming in, switches them on once; the key rules after.
-        if (car != null && (car != _lastCar || preset != _lastPreset) && preset is { LightsOnEntry: true }) car.LowBeamHeadlightsOn = true;
-        _lastCar = car;
+        // A new vehicle, or a weather that needs lights coming in, switches them on once; the key rules after.
+        if (vehicle != null && (vehicle != _lastVehicle || preset != _lastPreset) && preset is { LightsOnEntry: true })
+        {
+            if (car != null) car.LowBeamHeadlightsOn = true;
+            else bike!.On = true;
+        }
+        _lastVehicle = vehicle;
         _lastPreset = preset;
 
         float strength = preset?.Headlights ?? 0f;
-        if (car == null || !car.LowBeamHeadlightsOn || strength <= 0f || !OnGround(car, out var ground))
+        Vector3 ground = default;
+        Quaternion rotation = Quaternion.Identity;
+        float ahead = startAhead, width = 1f;
+        bool lit = false;
+        if (car != null)
+        {
+            lit = car.LowBeamHeadlightsOn && OnGround(car, out ground);
+            rotation = car.Transform.Rotation;
+        }
+        else if (bike != null)
+        {
+            lit = bike.On && bike.TryGetGround(out ground, out rotation);
+            ahead = bike.startAhead;
+            width = bike.widthScale;
+        }
+        if (!lit || strength <= 0f)
         {
             Hide();
             return;
         }
         if (!beam.Exists()) return;
-        var t = car.Transform;
         var pose = beam!.Transform;
-        pose.SetPositionAndRotation(ground + t.Forward * startAhead + t.Up * 0.06f, t.Rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        pose.SetPositionAndRotation(ground + forward * ahead + up * 0.06f, rotation);
+        if (width != _width)
+        {
+            pose.LocalScale = new Vector3(width, 1f, 1f);
+            _width = width;
+        }
         if (!beam.ActiveSelf) beam.SetActive(true);
         if (material != null && strength != _strength)
         {
@@ -93,6 +127,7 @@ public sealed class Headlights : Component
             _strength = strength;
         }
         LitCar = car;
+        LitBike = bike;
     }
 
     /// <summary>The road under the front wheels; false while neither touches it.</summary>
@@ -115,6 +150,7 @@ public sealed class Headlights : Component
     private void Hide()
     {
         LitCar = null;
+        LitBike = null;
         if (beam.Exists() && beam!.ActiveSelf) beam.SetActive(false);
     }
 }

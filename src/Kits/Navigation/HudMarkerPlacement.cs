@@ -84,4 +84,48 @@ public readonly record struct HudMarkerPlacement(Vector2 Position, bool OnScreen
         }
         return at;
     }
+
+    /// <summary>
+    /// A caption's <paramref name="box"/> moved the least way that leaves it touching none of
+    /// <paramref name="clear"/> and inside <paramref name="screen"/>: sideways, or up or down along
+    /// <paramref name="vertical"/> (−1 up only, +1 down only, 0 either), so a caption never steps over
+    /// its own icon. A box that touches nothing, or has no such place just past a part, stays put.
+    /// </summary>
+    public static RectF Aside(RectF box, RectF screen, ReadOnlySpan<RectF> clear, int vertical = 0)
+    {
+        if (!Touches(box, clear)) return box;
+        float bestX = 0f, bestY = 0f, bestLength = float.PositiveInfinity;
+        for (int i = 0; i < clear.Length; i++)
+        {
+            var r = clear[i];
+            // Just past each side of this part; a side another part covers is found through that one.
+            for (int side = 0; side < 4; side++)
+            {
+                float dx = side == 0 ? r.XMax - box.X : side == 1 ? r.X - box.XMax : 0f;
+                float dy = side == 2 ? r.YMax - box.Y : side == 3 ? r.Y - box.YMax : 0f;
+                if ((vertical < 0 && dy > 0f) || (vertical > 0 && dy < 0f)) continue;
+                float length = MathF.Abs(dx) + MathF.Abs(dy);
+                if (length >= bestLength) continue;
+                var moved = new RectF(box.X + dx, box.Y + dy, box.Width, box.Height);
+                if (!Inside(moved, screen) || Touches(moved, clear)) continue;
+                bestX = dx;
+                bestY = dy;
+                bestLength = length;
+            }
+        }
+        return float.IsPositiveInfinity(bestLength) ? box : new RectF(box.X + bestX, box.Y + bestY, box.Width, box.Height);
+    }
+
+    private static bool Touches(RectF box, ReadOnlySpan<RectF> clear)
+    {
+        for (int i = 0; i < clear.Length; i++)
+        {
+            var o = clear[i].Intersect(box);
+            if (o.Width > 0f && o.Height > 0f) return true;
+        }
+        return false;
+    }
+
+    private static bool Inside(RectF box, RectF screen) =>
+        box.X >= screen.X && box.Y >= screen.Y && box.XMax <= screen.XMax && box.YMax <= screen.YMax;
 }

@@ -13,6 +13,8 @@ namespace CityDrive.Kits.Navigation;
 /// HUD's children so buttons stay on top. The live controller slot re-points both references.
 /// A pinned marker keeps clear of the HUD parts listed in <see cref="KeepClearOf"/>: it slides
 /// inward along its direction until its icon, arrow and captions no longer touch any shown part.
+/// A marker on screen stays on its point, which the player must see; its captions step aside
+/// from a part they would touch instead, so no label lies over a button.
 /// </summary>
 public sealed class HudMarkerSystem : CustomGraphic
 {
@@ -39,6 +41,7 @@ public sealed class HudMarkerSystem : CustomGraphic
     /// <summary>Reference units left between a pinned marker and a HUD part.</summary>
     public float ClearGap = 10f;
 
+    private static readonly EstimatedTextMeasurer Estimate = new();
     private RectF[] _clear = Array.Empty<RectF>();
     private int _clearCount;
 
@@ -58,6 +61,7 @@ public sealed class HudMarkerSystem : CustomGraphic
         float icon = IconSize * unit, arrow = ArrowSize * unit, font = FontSize * unit;
         var markers = NavigationRegistry.For(Host).Markers;
         if (markers.Count > 0) GatherClearRects(screen, ClearGap * unit);
+        var measurer = Host.GetService<UiSystem>()?.TextMeasurer ?? Estimate;
         for (int i = 0; i < markers.Count; i++)
         {
             var m = markers[i];
@@ -84,10 +88,11 @@ public sealed class HudMarkerSystem : CustomGraphic
             var iconCentre = m.Icon == MapItemShape.Pin && place.OnScreen ? at - new Vector2(0f, icon * 0.45f) : at;
             MinimapRenderer.DrawIcon(list, m.Icon, iconCentre, icon, 0f, colour);
 
+            var clear = _clear.AsSpan(0, _clearCount);
             if (m.Label.Length > 0)
             {
-                var box = new RectF(iconCentre.X - 300f * unit, iconCentre.Y - icon * 0.5f - font * 1.4f, 600f * unit, font * 1.3f);
-                Caption(list, box, m.Label, font, alpha, bold: true);
+                var box = CaptionBox(measurer, m.Label, font, iconCentre.X, iconCentre.Y - icon * 0.5f - font * 1.4f, font * 1.3f);
+                Caption(list, HudMarkerPlacement.Aside(box, screen, clear, vertical: -1), m.Label, font, alpha, bold: true);
             }
             if (m.ShowDistance)
             {
@@ -97,13 +102,23 @@ public sealed class HudMarkerSystem : CustomGraphic
                     m.ShownMetres = metres;
                     m.ShownDistance = DistanceText.Get(metres);
                 }
-                var box = new RectF(iconCentre.X - 200f * unit, iconCentre.Y + icon * 0.5f + font * 0.1f, 400f * unit, font * 1.3f);
-                Caption(list, box, m.ShownDistance, font * 0.9f, alpha, bold: false);
+                var box = CaptionBox(measurer, m.ShownDistance, font * 0.9f, iconCentre.X, iconCentre.Y + icon * 0.5f + font * 0.1f, font * 1.3f);
+                Caption(list, HudMarkerPlacement.Aside(box, screen, clear, vertical: 1), m.ShownDistance, font * 0.9f, alpha, bold: false);
             }
         }
     }
 
-    /// <summary>The shown HUD parts' screen rectangles, grown by the gap; screen-wide panels are left out (nothing could clear them).</summary>
+    /// <summary>
+    /// A caption's box as wide as its text (with room for the bold face and the shadow), centred on
+    /// <paramref name="centreX"/>: the part a HUD control must not cover, so it can step aside.
+    /// </summary>
+    private static RectF CaptionBox(ITextMeasurer measurer, string text, float size, float centreX, float top, float height)
+    {
+        float width = measurer.Measure(text, size).X * 1.08f + size * 0.4f;
+        return new RectF(centreX - width * 0.5f, top, width, height);
+    }
+
+    /// <summary>The shown HUD parts' screen rectangles, grown by the gap; screen-wide panels and faded-out ones are left out.</summary>
     private void GatherClearRects(RectF screen, float gap)
     {
         _clearCount = 0;
@@ -112,11 +127,28 @@ public sealed class HudMarkerSystem : CustomGraphic
         for (int i = 0; i < KeepClearOf.Count; i++)
         {
             var part = KeepClearOf[i];
-            if (!part.Exists() || !part.SceneObject.ActiveInHierarchy) continue;
+            if (!part.Exists() || !part.SceneObject.ActiveInHierarchy || FadedOut(part.Transform)) continue;
             var r = part.ScreenRect;
             if (r.Width <= 0.5f || r.Height <= 0.5f || r.Width * r.Height > half) continue;
             _clear[_clearCount++] = new RectF(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
         }
+    }
+
+    /// <summary>
+    /// Shown but faded to nothing by its groups (a message panel between messages): there is nothing
+    /// to keep clear of.
+    /// </summary>
+    private static bool FadedOut(Transform part)
+    {
+        float alpha = 1f;
+        for (var t = part; t != null; t = t.Parent)
+        {
+            var group = t.SceneObject.GetComponent<CanvasGroup>();
+            if (group == null || !group.Enabled) continue;
+            alpha *= group.Alpha;
+            if (group.IgnoreParentGroups) break;
+        }
+        return alpha <= 0.01f;
     }
 
     private void Caption(UiDrawList list, RectF box, string text, float size, float alpha, bool bold)

@@ -103,6 +103,94 @@ public sealed class HudMarkerKeepClearTests
         Assert.Equal(new Vector2(1800, 540), HudMarkerPlacement.KeepClear(new Vector2(1800, 540), new Vector2(960, 540), 30f, 0f, 0f, ReadOnlySpan<RectF>.Empty));
     }
 
+    [Theory]
+    [InlineData("beside a column of buttons on the left", AnchorPreset.Left, 40f, 0f, 200f, 700f, -13f)]
+    [InlineData("under the top row's chip", AnchorPreset.TopLeft, 40f, -40f, 700f, 250f, -13f)]
+    public void A_marker_on_screen_near_the_left_edge_keeps_its_point_and_its_captions_step_off_the_HUD_part(
+        string name, AnchorPreset anchor, float x, float y, float w, float h, float goalX)
+    {
+        var hud = new Hud();
+        // A long label, so it reaches over the part from a point beside it.
+        hud.Goal.GetComponent<HudMarker>()!.Label = "Mission: Corner Shop Delivery";
+        hud.Goal.Transform.Position = new Vector3(goalX, 2.5f, 10f);
+        hud.Drawn();
+        var point = Centre(Icons(hud));
+        var alone = Captions(hud);
+        Assert.Equal(2, alone.Count);
+
+        var part = hud.Part("Part", anchor, new Vector2(x, y), new Vector2(w, h)).ScreenRect;
+        hud.Drawn();
+        Assert.True(Vector2.Distance(Centre(Icons(hud)), point) < 0.5f, $"{name}: the icon stays on its point");
+        var captions = Captions(hud);
+        Assert.True(alone[0].Intersect(part).Width > 0f && alone[0].Intersect(part).Height > 0f, $"{name}: the label {alone[0]} reached over {part} before");
+        foreach (var c in captions)
+        {
+            var o = c.Intersect(part);
+            Assert.True(o.Width <= 0f || o.Height <= 0f, $"{name}: caption {c} over {part}");
+            Assert.True(c.X >= 0f && c.XMax <= 1920f, $"{name}: caption {c} off the screen");
+        }
+    }
+
+    [Fact]
+    public void A_part_faded_out_by_its_group_is_nothing_to_keep_clear_of_until_it_fades_in()
+    {
+        var hud = new Hud();
+        hud.Goal.Transform.Position = new Vector3(-500, 0, 10);
+        var edge = Centre(hud.Drawn());
+        // A message panel between messages: shown, but its group has faded it (and its parent's) to nothing.
+        var panel = UiFactory.CreateObject(hud.Canvas, "Messages");
+        panel.Stretch(0);
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var part = UiFactory.CreateObject(panel.Transform, "Message").Place(AnchorPreset.Left, new Vector2(40, 0), new Vector2(200, 700));
+        hud.Markers.KeepClearOf.Add(part);
+        Assert.True(Vector2.Distance(Centre(hud.Drawn()), edge) < 0.5f, "a faded panel pushes nothing");
+
+        group.Alpha = 1f;
+        Assert.True(Centre(hud.Drawn()).X > edge.X + 100f, "shown, it does");
+    }
+
+    public static TheoryData<string, RectF, RectF[], int, RectF> AsideCases => new()
+    {
+        // what the caption meets, its box, the parts to keep clear of, the way up or down it may go, where it goes
+        { "nothing", new RectF(400, 300, 200, 30), new[] { new RectF(0, 0, 300, 1080) }, 0, new RectF(400, 300, 200, 30) },
+        { "a column on the left: out to its right", new RectF(250, 300, 200, 30), new[] { new RectF(0, 0, 300, 1080) }, 0, new RectF(300, 300, 200, 30) },
+        { "the nearer side wins", new RectF(280, 300, 200, 30), new[] { new RectF(400, 0, 300, 1080) }, 0, new RectF(200, 300, 200, 30) },
+        { "the nearer side is off screen", new RectF(10, 300, 200, 30), new[] { new RectF(20, 0, 280, 1080) }, 0, new RectF(300, 300, 200, 30) },
+        { "past a neighbour too", new RectF(250, 300, 200, 30), new[] { new RectF(0, 0, 300, 1080), new RectF(310, 200, 290, 300) }, 0, new RectF(600, 300, 200, 30) },
+        { "a bar across the screen: up or down", new RectF(800, 520, 200, 30), new[] { new RectF(0, 500, 1920, 80) }, 0, new RectF(800, 470, 200, 30) },
+        { "a bar across the screen, a caption under its icon: down", new RectF(800, 520, 200, 30), new[] { new RectF(0, 500, 1920, 80) }, 1, new RectF(800, 580, 200, 30) },
+        { "a wide panel at the top, a caption above its icon: sideways however far", new RectF(250, 300, 200, 30), new[] { new RectF(0, 0, 900, 340) }, -1, new RectF(900, 300, 200, 30) },
+        { "no room anywhere: stays", new RectF(800, 520, 200, 30), new[] { new RectF(0, 0, 1920, 1080) }, 0, new RectF(800, 520, 200, 30) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AsideCases))]
+    public void A_caption_moves_the_least_way_to_clear_every_part_and_stay_on_screen(string name, RectF box, RectF[] clear, int vertical, RectF expected)
+    {
+        var moved = HudMarkerPlacement.Aside(box, new RectF(0, 0, 1920, 1080), clear, vertical);
+        Assert.True(moved == expected, $"{name}: {moved}, expected {expected}");
+    }
+
+    private static List<RectF> Icons(Hud hud)
+    {
+        var rects = new List<RectF>();
+        foreach (var c in hud.Ui.DrawList.Commands)
+            if (c.Kind == UiCommandKind.Image) rects.Add(c.Rect);
+        return rects;
+    }
+
+    /// <summary>The label's and the distance's boxes, once each (each is drawn twice, shadow first).</summary>
+    private static List<RectF> Captions(Hud hud)
+    {
+        var rects = new List<RectF>();
+        var cmds = hud.Ui.DrawList.Commands;
+        for (int i = 1; i < cmds.Length; i += 1)
+            if (cmds[i].Kind == UiCommandKind.Text && cmds[i - 1].Kind == UiCommandKind.Text && cmds[i].Text == cmds[i - 1].Text)
+                rects.Add(cmds[i].Rect);
+        return rects;
+    }
+
     private static Vector2 Centre(List<RectF> rects)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;

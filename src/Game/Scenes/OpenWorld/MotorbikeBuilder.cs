@@ -15,7 +15,7 @@ namespace CityDrive.Game.Scenes.OpenWorld;
 /// Assembles a complete ridable motorbike: the body with its collider, the transform chain the bike
 /// model turns (rotator → wheelie → stoppie → lean → model, steering with the fork and front wheel,
 /// the two suspension anchors with their wheels), the rider on the seat with the rig that poses
-/// them, the crash copies, the sounds, effects and camera rig, and the exit point beside the seat.
+/// them, the crash copies, the sounds, effects, headlamp and camera rig, and the exit point beside the seat.
 /// Also the parked bikes of the street that lead to a live template.
 /// </summary>
 public static partial class MotorbikeBuilder
@@ -150,6 +150,8 @@ public static partial class MotorbikeBuilder
         refs.skidmarksPrefab = effects.Skidmarks;
         refs.tireSmokePrefab = effects.Smoke;
         BikeSounds.Attach(bike, root);
+        // The headlamp's beam on the road is the weather's: the bike only says where and whether.
+        root.AddComponent<BikeHeadlight>().bike = bike;
         var cameras = CameraController.CreateRig(host, bike);
 
         crash.bikeController = bike;
