@@ -482,8 +482,8 @@ public sealed class GameController : PanelTransitionOwner
     // ---- buttons --------------------------------------------------------------------------------
 
     /// <summary>
-    /// The next level: the following one while levels are still locked, otherwise a random earlier
-    /// one; then the scene is loaded again with it.
+    /// The next level: the following one while levels are still locked or it was never completed,
+    /// otherwise a random earlier one; then the scene is loaded again with it.
     /// </summary>
     public void NextBtn()
     {
@@ -491,7 +491,11 @@ public sealed class GameController : PanelTransitionOwner
         _leaving = true;
         SoundManager.PlayClick();
         var save = SaveData.Instance;
-        if (save.CurrentLevel < playableLevels - 1 && save.Level < playableLevels) save.CurrentLevel += 1;
+        // Clearing the second-to-last level opens the last one and so leaves nothing locked: without
+        // the completion check the player would be sent to a random old level instead of the new one.
+        bool following = save.CurrentLevel < playableLevels - 1
+            && (save.Level < playableLevels || !LevelRecords.IsCompleted(SaveData.Store, save.CurrentLevel + 1));
+        if (following) save.CurrentLevel += 1;
         else save.CurrentLevel = random.Next(0, Math.Max(0, playableLevels - 1));
         LoadScene.SceneName = Host.Scenes.ActiveSceneName;
         if (LoadingPanel.Exists())

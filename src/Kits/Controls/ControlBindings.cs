@@ -41,7 +41,9 @@ public static class ControlBindings
 
         var keys = new List<Key>(action.Keys);
         int already = keys.IndexOf(key);
-        if (already == slot) return new Result(true, $"{KeyNames.Short(key)} already does this.");
+        // An action's only key given again as its second one stays its first: moving it would leave
+        // the first slot empty.
+        if (already == slot || (already >= 0 && slot >= keys.Count)) return new Result(true, $"{KeyNames.Short(key)} already does this.");
         if (already >= 0)
         {
             // The key moves to the other slot of the same action: the two swap.

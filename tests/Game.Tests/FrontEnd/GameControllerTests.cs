@@ -265,15 +265,17 @@ public sealed class GameControllerTests
     }
 
     [Theory]
-    [InlineData(1, 2, 6, 2, 2)]      // levels still locked: the following one
-    [InlineData(5, 6, 6, 0, 4)]      // the last playable level: a random earlier one
-    [InlineData(2, 6, 6, 0, 4)]      // all unlocked: random as well
-    [InlineData(0, 1, 1, 0, 0)]      // one playable level: the empty range gives 0
-    public void Next_picks_the_following_level_or_a_random_earlier_one(int current, int unlocked, int playable, int low, int high)
+    [InlineData(1, 2, 6, false, 2, 2)]      // levels still locked: the following one
+    [InlineData(5, 6, 6, false, 0, 4)]      // the last playable level: a random earlier one
+    [InlineData(2, 6, 6, true, 0, 4)]       // all unlocked and the following one done: random as well
+    [InlineData(4, 6, 6, false, 5, 5)]      // the clear that opened the last level: on to it
+    [InlineData(0, 1, 1, false, 0, 0)]      // one playable level: the empty range gives 0
+    public void Next_picks_the_following_level_or_a_random_earlier_one(int current, int unlocked, int playable, bool followingDone, int low, int high)
     {
         for (int seed = 0; seed < 12; seed++)
         {
             var rig = new Rig(Plain, playable: playable).Start(current, unlocked);
+            if (followingDone) LevelRecords.RecordCompletion(SaveData.Store, LevelRecords.NoMode, current + 1, 60f);
             rig.Controller.random = new Random(seed);
             rig.Controller.NextBtn();
             Assert.InRange(SaveData.Instance.CurrentLevel, low, high);

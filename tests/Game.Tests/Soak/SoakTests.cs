@@ -4,6 +4,7 @@ public sealed class SoakTests
 {
     [Theory]
     [InlineData(1)]
+    [InlineData(3)]
     [InlineData(7)]
     [InlineData(20261225)]
     public void A_random_player_finds_no_fault_in_any_scene(int seed)

@@ -102,6 +102,9 @@ public sealed class ControlBindingsTests
         Assert.Equal(new[] { Key.Up }, forward.Keys);
         ControlBindings.ClearSecondKey(host, PlayActions.MoveForward);
         Assert.Equal(new[] { Key.Up }, forward.Keys);
+        // The only key given again as the second one stays where it is.
+        Assert.True(ControlBindings.BindKey(host, PlayActions.MoveForward, 1, Key.Up).Done);
+        Assert.Equal(new[] { Key.Up }, forward.Keys);
 
         Assert.True(ControlBindings.BindButton(host, PlayActions.Run, GamepadButton.LeftShoulder).Done);
         Assert.Equal(new[] { GamepadButton.LeftShoulder, GamepadButton.LeftStick }, PlayActions.Get(host, PlayActions.Run).Buttons);

@@ -114,8 +114,8 @@ public static class BikeHudBuilder
         reg.nitroCounter.Rect().Place(AnchorPreset.Right, new Vector2(-24, 14), new Vector2(100, 44));
         var bikeKeys = MenuKit.Label(host, "BikeKeys", p, "", 22, Palette.TextMuted, bold: true);
         bikeKeys.Rect().Place(AnchorPreset.Bottom, new Vector2(0, 12), new Vector2(560, 28));
-        ActionLabel.Attach(bikeKeys, new[] { PlayActions.CameraView, PlayActions.ResetVehicle, PlayActions.GetUp },
-            new[] { "camera", "reset", "get up" }, "  ·  ");
+        ActionLabel.Attach(bikeKeys, new[] { PlayActions.Lights, PlayActions.CameraView, PlayActions.ResetVehicle, PlayActions.GetUp },
+            new[] { "lights", "camera", "reset", "get up" }, "  ·  ");
     }
 
     /// <summary>The speedometer above the nitro pod, between the steering and the pedal buttons.</summary>
