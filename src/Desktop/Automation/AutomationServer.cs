@@ -6,7 +6,7 @@ namespace CityDrive.Desktop.Automation;
 
 /// <summary>
 /// Lets an outside test drive the real window, only when <c>CITYDRIVE_AUTOMATION_DIR</c> is set.
-/// Every 0.2 s of real time it rewrites <c>state.txt</c> (atomically) when the scene or the buttons
+/// Every 0.1 s of real time it rewrites <c>state.txt</c> (atomically) when the scene or the buttons
 /// changed or the HUD shows markers, and at least once a second for the frame rate; a file <c>shot-NAME.request</c> makes it
 /// save the next frame as <c>NAME.png</c> (written under another name, then renamed) and delete the request.
 /// </summary>
@@ -14,7 +14,8 @@ public sealed class AutomationServer
 {
     public const string DirectoryVariable = "CITYDRIVE_AUTOMATION_DIR";
     public const string StateFileName = "state.txt";
-    private const double PollInterval = 0.2;
+    // A tenth of a second: a script flying the airplane by the markers steers on fresh bearings.
+    private const double PollInterval = 0.1;
     private const double RefreshInterval = 1.0;
 
     private readonly Func<EngineHost, float, List<AutomationButton>, int> _collectButtons;
@@ -50,7 +51,7 @@ public sealed class AutomationServer
 
     /// <summary>
     /// After the frame was drawn, before the buffers swap: saves requested shots, then, at most every
-    /// 0.2 s, refreshes the state file and looks for new requests (which are saved on the next frame).
+    /// 0.1 s, refreshes the state file and looks for new requests (which are saved on the next frame).
     /// </summary>
     public void AfterDraw(EngineHost host, float windowPerRenderPixel)
     {
@@ -83,7 +84,14 @@ public sealed class AutomationServer
         bool changed = scene != _writtenScene || !SameButtons() || _markers.Count > 0;
         if (!changed && _now - _lastWrite < RefreshInterval) return;
 
-        string text = AutomationState.Format(scene, _buttons, _fps.MedianFps(), camera != null ? camera.Transform.Position : null, _markers);
+        float heading = 0f;
+        if (camera != null)
+        {
+            var f = camera.Transform.Forward;
+            heading = MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
+        }
+        string text = AutomationState.Format(scene, _buttons, _fps.MedianFps(), camera != null ? camera.Transform.Position : null, _markers, heading,
+            FindPlane(host));
         string temp = StatePath + ".tmp";
         File.WriteAllText(temp, text);
         File.Move(temp, StatePath, overwrite: true);
@@ -91,6 +99,15 @@ public sealed class AutomationServer
         _written.Clear();
         _written.AddRange(_buttons);
         _lastWrite = _now;
+    }
+
+    private static AutomationPlane? FindPlane(EngineHost host)
+    {
+        var plane = host.FindObjectOfType<Game.Flight.AirplaneControl>();
+        if (plane == null || plane.IsWrecked || plane.rigBody == null) return null;
+        var f = plane.Transform.Forward;
+        return new AutomationPlane(plane.Transform.Position, MathF.Atan2(f.X, f.Z) * (180f / MathF.PI), plane.rigBody.Velocity,
+            plane.takeOffAngle, plane.flying);
     }
 
     /// <summary>The HUD's markers seen from the main camera, bearing measured on the ground plane.</summary>

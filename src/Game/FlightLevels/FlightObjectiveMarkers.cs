@@ -22,6 +22,9 @@ public sealed class FlightObjectiveMarkers : Component
 
     private int _shown = int.MinValue;
 
+    // Stands for "nothing to point at": the level is over, and its panel must not sit among markers.
+    private const int None = -2;
+
     protected override void Update()
     {
         int next = -1;
@@ -31,10 +34,11 @@ public sealed class FlightObjectiveMarkers : Component
             next = i;
             break;
         }
+        if (GameplayControl.For(Host) is { Finished: true }) next = None;
         if (next == _shown) return;
         _shown = next;
         for (int i = 0; i < ringMarkers.Count; i++) ringMarkers[i].SetActive(i == next);
-        finalMarker?.SetActive(next < 0);
+        finalMarker?.SetActive(next == -1);
     }
 
     public static readonly Color RingColour = Color.FromHex(0xE8453C), FinalColour = Color.FromHex(0xFFC23A);

@@ -229,5 +229,12 @@ public sealed class ObjectiveTests
         Assert.Single(registry.Markers);
         Assert.True(markers.finalMarker!.ActiveSelf, "then the way to the " + (rig.Row.Rescue ? "boat" : "airport"));
         Assert.Equal(rig.Row.Rescue ? "Rescue" : "Airport", registry.Markers[0].Label);
+
+        // Cleared, the level points at nothing: its panel does not sit among markers.
+        if (rig.Row.Rescue) rig.TouchBoat();
+        else rig.LandAtDestination();
+        rig.Run(3f);
+        Assert.True(rig.Flow.levelClear);
+        Assert.Empty(registry.Markers);
     }
 }
