@@ -92,7 +92,17 @@ public sealed class HudMarkerSystem : CustomGraphic
             if (m.Label.Length > 0)
             {
                 var box = CaptionBox(measurer, m.Label, font, iconCentre.X, iconCentre.Y - icon * 0.5f - font * 1.4f, font * 1.3f);
-                Caption(list, HudMarkerPlacement.Aside(box, screen, clear, vertical: -1), m.Label, font, alpha, bold: true);
+                var placed = HudMarkerPlacement.Aside(box, screen, clear, vertical: -1);
+                if (Shift(placed, box) > box.Width * 0.5f)
+                {
+                    // Pushed far along from its icon, the name reads as another marker's: under the
+                    // distance, close below its own icon, it stays with it.
+                    float drop = icon + font * (m.ShowDistance ? 2.9f : 1.5f);
+                    var under = new RectF(box.X, box.Y + drop, box.Width, box.Height);
+                    var down = HudMarkerPlacement.Aside(under, screen, clear, vertical: 1);
+                    if (Shift(down, under) < Shift(placed, box)) placed = down;
+                }
+                Caption(list, placed, m.Label, font, alpha, bold: true);
             }
             if (m.ShowDistance)
             {
@@ -107,6 +117,8 @@ public sealed class HudMarkerSystem : CustomGraphic
             }
         }
     }
+
+    private static float Shift(RectF moved, RectF from) => MathF.Abs(moved.X - from.X) + MathF.Abs(moved.Y - from.Y);
 
     /// <summary>
     /// A caption's box as wide as its text (with room for the bold face and the shadow), centred on

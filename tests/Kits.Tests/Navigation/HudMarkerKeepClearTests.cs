@@ -132,6 +132,26 @@ public sealed class HudMarkerKeepClearTests
     }
 
     [Fact]
+    public void A_name_that_would_be_pushed_far_from_its_icon_goes_under_it_instead()
+    {
+        var hud = new Hud();
+        hud.Goal.GetComponent<HudMarker>()!.Label = "Goal";
+        hud.Goal.Transform.Position = new Vector3(0f, 1.5f, 10f);
+        hud.Drawn();
+        var icon = Centre(Icons(hud));
+        var alone = Captions(hud);
+        // A wide chip right over the name, as the radio's over a goal just below the top row.
+        var part = hud.Part("Chip", AnchorPreset.Center, new Vector2(0f, 540f - alone[0].Center.Y), new Vector2(700f, 70f)).ScreenRect;
+        Assert.True(alone[0].Intersect(part).Height > 0f, $"the chip {part} is over the name {alone[0]}");
+        hud.Drawn();
+        var name = Captions(hud)[0];
+        var o = name.Intersect(part);
+        Assert.True(o.Width <= 0f || o.Height <= 0f, $"the name {name} is over {part}");
+        Assert.True(MathF.Abs(name.Center.X - icon.X) < name.Width, $"the name {name} stays by its icon at {icon}");
+        Assert.True(name.Y > icon.Y, $"the name {name} is under its icon at {icon}");
+    }
+
+    [Fact]
     public void A_part_faded_out_by_its_group_is_nothing_to_keep_clear_of_until_it_fades_in()
     {
         var hud = new Hud();
