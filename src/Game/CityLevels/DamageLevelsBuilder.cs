@@ -214,13 +214,17 @@ public static class DamageLevelsBuilder
         }
     }
 
-    /// <summary>A labelled health bar at the top middle, under the clock and the radio strip; hidden until its level is live.</summary>
+    /// <summary>
+    /// A labelled health bar in the top band, right of the radio strip and under the clock; hidden
+    /// until its level is live. Lower down it lay over the horizon, where the target's marker shows
+    /// as the target is driven at.
+    /// </summary>
     private static (SceneObject Panel, Image Fill) HudBar(EngineHost host, Transform canvas, string name, string label)
     {
         var chip = MenuKit.Image(host, name, canvas, Palette.Night.WithAlpha(0.8f));
         chip.CornerRadius = 22f;
         chip.RaycastTarget = false;
-        chip.Rect().Place(AnchorPreset.Top, new Vector2(0, -270), new Vector2(560, 76));
+        chip.Rect().Place(AnchorPreset.Top, new Vector2(250, -202), new Vector2(560, 68));
         MenuKit.Label(host, "Label", chip.Transform, label, 28, Palette.Text, TextAlign.Left, bold: true)
             .Rect().Place(AnchorPreset.Left, new Vector2(20, 0), new Vector2(170, 50));
         var fill = MenuKit.Bar(host, "Health", chip.Transform, Palette.Accent);

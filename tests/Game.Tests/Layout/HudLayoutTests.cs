@@ -16,6 +16,7 @@ public sealed class HudLayoutTests
     private static readonly string[] Screens =
     {
         "main menu", "level selection", "garage", "on foot", "car", "motorbike", "helicopter", "airplane", "flight menu", "mission",
+        "wreck level",
     };
 
     /// <summary>A control each screen must show, so that a screen that failed to open cannot pass.</summary>
@@ -24,6 +25,7 @@ public sealed class HudLayoutTests
         ["main menu"] = "PlayButton", ["level selection"] = "StartButton", ["garage"] = "PlayButton",
         ["on foot"] = "PauseButton", ["car"] = "Gas", ["motorbike"] = "Throttle", ["helicopter"] = "Climb",
         ["airplane"] = "Land", ["flight menu"] = "Level1Button", ["mission"] = "MissionRespawn",
+        ["wreck level"] = "Gas",
     };
 
     public static TheoryData<string, int, int> Cases()
@@ -44,6 +46,7 @@ public sealed class HudLayoutTests
         var labels = LayoutProbe.Labels(game.Host);
         Assert.Contains(controls, c => c.Name == Landmark[screen]);
         if (screen == "mission") Assert.Contains(controls, c => c.Name == "NotepadButton");
+        if (screen == "wreck level") Assert.True(game.Host.Find("TargetBar")!.ActiveInHierarchy, "the target's bar shows");
         var faults = new List<string>();
         foreach (var c in controls)
         {
@@ -88,11 +91,23 @@ public sealed class HudLayoutTests
             case "helicopter": Board(game, "Parked helicopter 0"); break;
             case "airplane": Board(game, "Parked airplane 0"); break;
             case "mission": StartMission(game); break;
+            case "wreck level": WreckAgainstTheClock(game); break;
             default: throw new ArgumentException(screen);
         }
         game.Host.Advance(1f);
         game.Host.Step();
         return game;
+    }
+
+    /// <summary>The wreck-the-target level in a time trial: its bar and the level's clock share the top band.</summary>
+    private static void WreckAgainstTheClock(GameFixture game)
+    {
+        var table = CityDrive.Game.CityLevels.CityLevelTable.City;
+        for (int i = 0; i < table.Count; i++)
+            if (table[i].Kind == CityDrive.Game.CityLevels.CityLevelKind.WreckTheTarget) CityDrive.Game.Persistence.SaveData.Instance.CurrentLevel = i;
+        game.Store.SetInt(CityDrive.Game.Persistence.SettingsKeys.Mode, CityDrive.Game.CityLevels.CityModeTable.TimeTrial);
+        var controller = game.OnFootInTheCity().Find<CityDrive.Game.FrontEnd.GameController>();
+        Assert.NotNull(game.GetInto(controller.players[CityDrive.Game.Persistence.SaveData.Instance.finalPlayer]));
     }
 
     /// <summary>Walks into the first mission's marker and accepts it: the mission clock and restart show in the top band.</summary>
