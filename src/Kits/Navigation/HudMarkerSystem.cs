@@ -89,21 +89,8 @@ public sealed class HudMarkerSystem : CustomGraphic
             MinimapRenderer.DrawIcon(list, m.Icon, iconCentre, icon, 0f, colour);
 
             var clear = _clear.AsSpan(0, _clearCount);
-            if (m.Label.Length > 0)
-            {
-                var box = CaptionBox(measurer, m.Label, font, iconCentre.X, iconCentre.Y - icon * 0.5f - font * 1.4f, font * 1.3f);
-                var placed = HudMarkerPlacement.Aside(box, screen, clear, vertical: -1);
-                if (Shift(placed, box) > box.Width * 0.5f)
-                {
-                    // Pushed far along from its icon, the name reads as another marker's: under the
-                    // distance, close below its own icon, it stays with it.
-                    float drop = icon + font * (m.ShowDistance ? 2.9f : 1.5f);
-                    var under = new RectF(box.X, box.Y + drop, box.Width, box.Height);
-                    var down = HudMarkerPlacement.Aside(under, screen, clear, vertical: 1);
-                    if (Shift(down, under) < Shift(placed, box)) placed = down;
-                }
-                Caption(list, placed, m.Label, font, alpha, bold: true);
-            }
+            // The distance first: a name that cannot sit above its icon goes under the distance.
+            RectF distanceBox = default;
             if (m.ShowDistance)
             {
                 int metres = (int)distance;
@@ -113,8 +100,24 @@ public sealed class HudMarkerSystem : CustomGraphic
                     m.ShownDistance = DistanceText.Get(metres);
                 }
                 var box = CaptionBox(measurer, m.ShownDistance, font * 0.9f, iconCentre.X, iconCentre.Y + icon * 0.5f + font * 0.1f, font * 1.3f);
-                Caption(list, HudMarkerPlacement.Aside(box, screen, clear, vertical: 1), m.ShownDistance, font * 0.9f, alpha, bold: false);
+                distanceBox = HudMarkerPlacement.Aside(box, screen, clear, vertical: 1);
             }
+            if (m.Label.Length > 0)
+            {
+                var box = CaptionBox(measurer, m.Label, font, iconCentre.X, iconCentre.Y - icon * 0.5f - font * 1.4f, font * 1.3f);
+                var placed = HudMarkerPlacement.Aside(box, screen, clear, vertical: -1);
+                if (Shift(placed, box) > box.Width * 0.5f)
+                {
+                    // Pushed far along from its icon, the name reads as another marker's: under the
+                    // icon and its distance it stays with it.
+                    float top = m.ShowDistance ? distanceBox.YMax : iconCentre.Y + icon * 0.5f;
+                    var under = new RectF(box.X, top + font * 0.1f, box.Width, box.Height);
+                    var down = HudMarkerPlacement.Aside(under, screen, clear, vertical: 1);
+                    if (Shift(down, under) < Shift(placed, box)) placed = down;
+                }
+                Caption(list, placed, m.Label, font, alpha, bold: true);
+            }
+            if (m.ShowDistance) Caption(list, distanceBox, m.ShownDistance, font * 0.9f, alpha, bold: false);
         }
     }
 

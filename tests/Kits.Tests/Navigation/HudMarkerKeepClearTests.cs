@@ -149,6 +149,15 @@ public sealed class HudMarkerKeepClearTests
         Assert.True(o.Width <= 0f || o.Height <= 0f, $"the name {name} is over {part}");
         Assert.True(MathF.Abs(name.Center.X - icon.X) < name.Width, $"the name {name} stays by its icon at {icon}");
         Assert.True(name.Y > icon.Y, $"the name {name} is under its icon at {icon}");
+
+        // A toast over the distance too: both step down, the name still under the distance.
+        var distance = Captions(hud)[1];
+        hud.Part("Toast", AnchorPreset.Center, new Vector2(0f, 540f - distance.Center.Y), new Vector2(900f, 60f));
+        hud.Drawn();
+        var moved = Captions(hud);
+        var both = moved[0].Intersect(moved[1]);
+        Assert.True(both.Width <= 0f || both.Height <= 0f, $"the name {moved[0]} is over the distance {moved[1]}");
+        Assert.True(moved[0].Y >= moved[1].YMax - 0.5f, $"the name {moved[0]} is under the distance {moved[1]}");
     }
 
     [Fact]
