@@ -18,6 +18,8 @@ namespace CityDrive.Game.Weather;
 public sealed class Headlights : Component
 {
     public const float BeamLength = 24f, NearWidth = 2.2f, FarWidth = 10f;
+    // Share of the beam's length over which it comes up to full strength.
+    private const float NearRamp = 0.15f;
     private const int Rows = 6;
 
     /// <summary>The weather whose preset sets the beam's strength.</summary>
@@ -52,6 +54,9 @@ public sealed class Headlights : Component
             float half = (NearWidth + (FarWidth - NearWidth) * t) * 0.5f;
             // Falls off with distance (squared, as light does), softest at the far end.
             float k = (1f - t) * (1f - t * 0.6f);
+            // ...and comes up over the first metres rather than starting at full strength: the near
+            // edge shows past a bike's rider and would read as a lit box.
+            if (t < NearRamp) k *= 0.3f + 0.7f * (t / NearRamp);
             var c = new Color32((byte)(centre.R * k), (byte)(centre.G * k), (byte)(centre.B * k), (byte)(255 * k));
             b.AddVertex(new Vector3(-half, 0, z), Vector3.UnitY, Vector2.Zero, default);
             b.AddVertex(new Vector3(-half * 0.45f, 0, z), Vector3.UnitY, Vector2.Zero, c);
