@@ -12,8 +12,10 @@ public sealed partial class UiSystem
 
     private MoveDirection? _padDirection;
     private float _padRepeat;
+    private bool _padHeldInMenu;
     private Key _arrowKey;
     private float _arrowRepeat;
+    private bool _arrowHeldInMenu;
     private MoveDirection? _navigation;
     private bool _navigationFromKey;
     private bool _submit;
@@ -59,9 +61,12 @@ public sealed partial class UiSystem
         {
             _padDirection = held;
             _padRepeat = PadRepeatDelay;
+            _padHeldInMenu = MenuHasFocus();
             return pressed ?? held;
         }
-        if (!held.HasValue) return null;
+        // A stick leaned to steer goes on leaning when a panel opens over the game: only a hold
+        // begun in a menu walks its focus.
+        if (!held.HasValue || !_padHeldInMenu) return null;
         _padRepeat -= _dt;
         if (_padRepeat > 0f) return null;
         _padRepeat += PadRepeatInterval;
@@ -71,7 +76,7 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// The arrow keys as a press: when one goes down, then repeating at the pad's pace while it stays
-    /// held. The arrow pressed last is the one that repeats; letting it go stops the repeat even if
+    /// held, if it went down in a menu. The arrow pressed last is the one that repeats; letting it go stops the repeat even if
     /// another is still down, as a key held under a newer one would otherwise take over unasked.
     /// </summary>
     private MoveDirection? ArrowDirection(InputState input)
@@ -80,6 +85,7 @@ public sealed partial class UiSystem
         {
             _arrowKey = key;
             _arrowRepeat = PadRepeatDelay;
+            _arrowHeldInMenu = MenuHasFocus();
             return dir;
         }
         if (_arrowKey == Key.None) return null;
@@ -88,6 +94,9 @@ public sealed partial class UiSystem
             _arrowKey = Key.None;
             return null;
         }
+        // An arrow held to steer or bank when a level's panel opens must not walk its focus off the
+        // button Enter is said to press: only a hold begun in a menu repeats there.
+        if (!_arrowHeldInMenu) return null;
         _arrowRepeat -= _dt;
         if (_arrowRepeat > 0f) return null;
         _arrowRepeat += PadRepeatInterval;

@@ -218,6 +218,43 @@ public sealed class UiNavigationTests
     }
 
     [Fact]
+    public void An_arrow_or_stick_held_in_play_does_not_walk_the_focus_of_a_panel_that_opens_over_it()
+    {
+        var rig = new UiRig();
+        rig.Canvas.ArrowKeysStartFocus = false; // a game's HUD: the arrows steer
+        var row = new Button[3];
+        for (int i = 0; i < row.Length; i++)
+            row[i] = rig.Button($"b{i}", AnchorPreset.Center, new Vector2(-400 + 400 * i, 0), new Vector2(300, 80));
+        rig.Step();
+        int At() => Array.IndexOf(row, rig.Ui.Focused);
+
+        // Banking left with the arrow, then with the stick, when the level's panel opens on its middle button.
+        foreach (var hold in new Action<bool>[]
+                 {
+                     down => { if (down) rig.Input.KeyDown(Key.Left); else rig.Input.KeyUp(Key.Left); },
+                     down => rig.Input.Axis(GamepadAxis.LeftX, down ? -1f : 0f),
+                 })
+        {
+            hold(true);
+            rig.Step(30);
+            Assert.Null(rig.Ui.Focused);
+            rig.Ui.Focus(row[1]);
+            rig.Step(60);
+            Assert.Equal(1, At());
+            // Let go and lean again: now the panel's own.
+            hold(false);
+            rig.Step();
+            hold(true);
+            rig.Step();
+            Assert.Equal(0, At());
+            hold(false);
+            rig.Step();
+            rig.Ui.Focus(null);
+            rig.Step();
+        }
+    }
+
+    [Fact]
     public void A_held_arrow_in_a_text_field_walks_the_caret_not_the_focus()
     {
         var rig = new UiRig();
