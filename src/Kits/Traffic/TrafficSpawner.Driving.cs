@@ -108,7 +108,15 @@ public sealed partial class TrafficSpawner
 
         if (sense) Sense(car, v);
         else if (float.IsFinite(car.ObstacleGap)) car.ObstacleGap -= (v - car.ObstacleSpeed) * dt;
-        if (float.IsFinite(car.ObstacleGap)) obstacleTerm = Interaction(v, car.ObstacleSpeed, car.ObstacleGap);
+        if (float.IsFinite(car.ObstacleGap))
+        {
+            // Something standing on the way across the junction ahead: wait at the line, not inside
+            // the junction in everyone's way, where no other way across is left to take.
+            float obstacleGap = car.ObstacleGap;
+            if (bumperToLine > 0f && obstacleGap > bumperToLine && car.ObstacleSpeed < 0.3f && !car.ObstacleIsTraffic)
+                obstacleGap = bumperToLine - 0.3f + MinGap;
+            obstacleTerm = Interaction(v, car.ObstacleSpeed, obstacleGap);
+        }
 
         float worst = MathF.Max(junctionTerm, MathF.Max(leaderTerm, obstacleTerm));
         float free = v0 > 0.1f ? 1f - Sq(Sq(v / v0)) : (v > 0f ? -1e3f : 0f);
@@ -223,7 +231,8 @@ public sealed partial class TrafficSpawner
         RaycastHit hit;
         Vector3 dir;
         float before = 0f;
-        if (!car.Passing)
+        // A chord across a bend cuts the corner and misses what stands on the curve itself: follow it.
+        if (!car.Passing && !BendsWithin(car, halfBase + reach))
         {
             var aim = car.RoutePoint(car.S + halfBase + reach) + up;
             dir = aim - origin;
@@ -232,7 +241,7 @@ public sealed partial class TrafficSpawner
             dir /= len;
             if (!_physics.SphereCast(origin, SenseRadius, dir, len, ObstacleMask, out hit)) return;
         }
-        else if (!SweepPassingRoute(car, origin, halfBase + reach, out hit, out dir, out before)) return;
+        else if (!SweepRoute(car, origin, halfBase + reach, out hit, out dir, out before)) return;
         var other = hit.Collider.SceneObject.GetComponent<TrafficCar>();
         bool ours = other != null && other.Spawner == this;
         // Our cars on their lanes are known along the route; one off its lane, or any met while off ours, is in the way.
@@ -244,12 +253,24 @@ public sealed partial class TrafficSpawner
         else if (hit.Rigidbody != null && !hit.Rigidbody.IsKinematic) car.ObstacleSpeed = MathF.Max(0f, Vector3.Dot(hit.Rigidbody.Velocity, dir));
     }
 
+    /// <summary>Whether the route from the rear axle to <paramref name="ahead"/> metres on runs through a junction curve.</summary>
+    private static bool BendsWithin(TrafficCar car, float ahead)
+    {
+        var p0 = car.P0!;
+        if (float.IsFinite(p0.CurveRadius)) return true;
+        float toEnd = p0.Length - car.S;
+        if (toEnd >= ahead) return false;
+        var p1 = car.P1!;
+        if (float.IsFinite(p1.CurveRadius)) return true;
+        return toEnd + p1.Length < ahead && float.IsFinite(car.P2!.CurveRadius);
+    }
+
     /// <summary>
-    /// Off its lane the car's way bends out and back in: the sweep follows it in short legs through
-    /// points of the shifted route, up to <paramref name="ahead"/> metres in front of the rear axle.
-    /// The first hit, its leg's direction, and the length of the legs before it.
+    /// The sweep along the way the car will take, in short legs through points of its route (shifted
+    /// to the left while it goes round something), up to <paramref name="ahead"/> metres in front of
+    /// the rear axle. The first hit, its leg's direction, and the length of the legs before it.
     /// </summary>
-    private bool SweepPassingRoute(TrafficCar car, Vector3 origin, float ahead, out RaycastHit hit, out Vector3 dir, out float before)
+    private bool SweepRoute(TrafficCar car, Vector3 origin, float ahead, out RaycastHit hit, out Vector3 dir, out float before)
     {
         const float Leg = 3f;
         var up = origin - car.Pose;
@@ -259,7 +280,8 @@ public sealed partial class TrafficSpawner
         for (float d = Wheelbase * 0.5f + Leg; ; d += Leg)
         {
             float at = MathF.Min(d, ahead);
-            var to = car.RoutePoint(car.S + at) + left * car.OffsetAt(at) + up;
+            var to = car.RoutePoint(car.S + at) + up;
+            if (car.Passing) to += left * car.OffsetAt(at);
             dir = to - from;
             float len = dir.Length();
             if (len > 1e-3f)

@@ -33,11 +33,13 @@ public sealed partial class TrafficSpawner
         if (car.Passing) return;
         var p0 = car.P0!;
         var p1 = car.P1!;
+        // The curves out of a lane leave its end on the same tangent: a front axle just into one can
+        // still be put on another without a visible jump.
         bool inJunction = !p0.IsConnector && p1.IsConnector && car.ObstacleGap >= bumperToLine - 0.5f
-            && car.S + Wheelbase < p0.Length - 0.2f;
+            && car.S + Wheelbase < p0.Length + RerouteReach;
         if (inJunction)
         {
-            var other = OtherSuccessor(p0, p1);
+            var other = FreeSuccessor(p0, p1);
             if (other != null)
             {
                 car.P1 = other;
@@ -73,6 +75,51 @@ public sealed partial class TrafficSpawner
             }
         }
     }
+
+    /// <summary>A way across the junction at the end of <paramref name="lane"/> other than <paramref name="avoid"/> with nothing standing on its curve, turning back only when no other is free; null when none is.</summary>
+    private TrafficPath? FreeSuccessor(TrafficPath lane, TrafficPath avoid)
+    {
+        var paths = _network!.Paths;
+        int count = lane.NextCount;
+        int start = _random.Next(Math.Max(1, count));
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int k = 0; k < count; k++)
+            {
+                var p = paths[lane.NextAt((start + k) % count)];
+                if (p == avoid || p.IsUTurn != (pass == 1)) continue;
+                if (CurveIsFree(p)) return p;
+            }
+        }
+        return null;
+    }
+
+    private bool CurveIsFree(TrafficPath curve)
+    {
+        if (_physics == null) return true;
+        var up = new Vector3(0f, SenseHeight, 0f);
+        var points = curve.Points;
+        int stride = Math.Max(1, (points.Count - 1) / 4);
+        for (int i = 0; i < points.Count - 1; i += stride)
+        {
+            var a = points[i] + up;
+            var b = points[Math.Min(i + stride, points.Count - 1)] + up;
+            var dir = b - a;
+            float len = dir.Length();
+            if (len < 1e-3f) continue;
+            if (_physics.SphereCast(a, SenseRadius, dir / len, len, ObstacleMask, out var hit) && IsInTheWay(hit)) return false;
+        }
+        // Onto the lane beyond: the first few metres, where a car leaving the curve would stand.
+        var lane = _network!.Paths[curve.NextAt(0)];
+        var from = lane.PointAt(0f) + up;
+        var to = lane.PointAt(CarSize.Z + MinGap) + up;
+        var d = to - from;
+        float l = d.Length();
+        return l < 1e-3f || !(_physics.SphereCast(from, SenseRadius, d / l, l, ObstacleMask, out var h2) && IsInTheWay(h2));
+    }
+
+    /// <summary>How far into a junction curve the front axle may be for the car to take another.</summary>
+    private const float RerouteReach = 2f;
 
     private enum PassCheck { Clear, TooClose, Busy }
 

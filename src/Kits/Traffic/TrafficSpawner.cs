@@ -256,30 +256,6 @@ public sealed partial class TrafficSpawner : Component
         if (_holders[node] > 0) _holders[node]--;
     }
 
-    /// <summary>A way on after <paramref name="path"/> other than <paramref name="avoid"/>, turning back only when there is no other; null when there is none.</summary>
-    internal TrafficPath? OtherSuccessor(TrafficPath path, TrafficPath avoid)
-    {
-        var paths = _network!.Paths;
-        int count = path.NextCount, forward = 0, any = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var p = paths[path.NextAt(i)];
-            if (p == avoid) continue;
-            any++;
-            if (!p.IsUTurn) forward++;
-        }
-        if (any == 0) return null;
-        bool uTurnsToo = forward == 0;
-        int pick = _random.Next(uTurnsToo ? any : forward);
-        for (int i = 0; i < count; i++)
-        {
-            var p = paths[path.NextAt(i)];
-            if (p == avoid || (p.IsUTurn && !uTurnsToo)) continue;
-            if (pick-- == 0) return p;
-        }
-        return null;
-    }
-
     /// <summary>Where a car goes after <paramref name="path"/>: a connector's lane, or a random way on at a lane's end (turning back only when there is no other).</summary>
     internal TrafficPath Successor(TrafficPath path)
     {
