@@ -24,6 +24,9 @@ public sealed partial class TrafficCar
         OffsetLength = 1f;
         Passing = false;
         BackLeft = 0f;
+        RetryPass = false;
+        BackedOffAt = float.NegativeInfinity;
+        ProgressMark = 0f;
         _state = TrafficCarState.Driving;
         ComputePose(spawner.Wheelbase);
     }

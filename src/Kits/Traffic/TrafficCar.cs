@@ -53,6 +53,11 @@ public sealed partial class TrafficCar : Component
     internal bool Passing;
     /// <summary>Metres still to roll back before going round.</summary>
     internal float BackLeft;
+    /// <summary>Backed off to go round: tries again as soon as it stands.</summary>
+    internal bool RetryPass;
+    /// <summary>Odometer where the car last backed off (once per thing in its way), and where it last made headway.</summary>
+    internal float BackedOffAt = float.NegativeInfinity;
+    internal float ProgressMark;
 
     public TrafficSpawner? Spawner { get; internal set; }
 

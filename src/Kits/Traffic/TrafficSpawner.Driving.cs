@@ -106,7 +106,9 @@ public sealed partial class TrafficSpawner
 
         if (FindLeader(car, out float gap, out float leaderSpeed)) leaderTerm = Interaction(v, leaderSpeed, gap);
 
-        if (sense) Sense(car, v);
+        // Just backed off: look again now, and go round from here before rolling forward again.
+        bool retry = car.RetryPass;
+        if (sense || retry) Sense(car, v);
         else if (float.IsFinite(car.ObstacleGap)) car.ObstacleGap -= (v - car.ObstacleSpeed) * dt;
         if (float.IsFinite(car.ObstacleGap))
         {
@@ -128,7 +130,13 @@ public sealed partial class TrafficSpawner
         car.SetState(stopLine && car.SpeedValue < 0.1f ? TrafficCarState.Waiting : TrafficCarState.Driving);
 
         bool standing = car.SpeedValue < 0.1f;
-        car.StillFor = standing ? car.StillFor + dt : 0f;
+        // Time without a metre of headway: rolling back and forth in front of a wall is no progress.
+        if (car.Odometer > car.ProgressMark + 1f)
+        {
+            car.ProgressMark = car.Odometer;
+            car.StillFor = 0f;
+        }
+        else car.StillFor += dt;
 
         // A junction held for a car that cannot use it (something stands in its way) goes to the others.
         if (junction != null && car.GrantNode == junction.Node && standing)
@@ -148,7 +156,17 @@ public sealed partial class TrafficSpawner
         bool blocked = standing && obstacleTerm > 0f && obstacleTerm >= leaderTerm && obstacleTerm >= junctionTerm
             && !car.ObstacleIsTraffic && car.ObstacleSpeed < 0.3f;
         car.BlockedFor = blocked ? car.BlockedFor + dt : 0f;
-        if (car.BlockedFor > PassPatience)
+        if (retry)
+        {
+            car.RetryPass = false;
+            car.BlockedFor = 0f;
+            if (float.IsFinite(car.ObstacleGap) && !car.ObstacleIsTraffic)
+            {
+                car.SpeedValue = 0f;
+                GoRound(car, bumperToLine);
+            }
+        }
+        else if (car.BlockedFor > PassPatience)
         {
             car.BlockedFor = 0f;
             GoRound(car, bumperToLine);

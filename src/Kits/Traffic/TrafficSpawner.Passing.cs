@@ -65,13 +65,14 @@ public sealed partial class TrafficSpawner
         }
         car.Passing = false;
         // Too close to swing out without touching it: back off a little first, then try again.
-        if (clear == PassCheck.TooClose && gap < MinGap + MaxBackOff)
+        if (clear == PassCheck.TooClose && gap < MinGap + MaxBackOff && car.Odometer > car.BackedOffAt + BackOffAgainAfter)
         {
             float back = MathF.Min(RoomBehind(car), MaxBackOff);
             if (back > 0.2f)
             {
+                car.BackedOffAt = car.Odometer;
                 car.BackLeft = back;
-                car.BlockedFor = PassPatience - 0.5f;
+                car.RetryPass = true;
             }
         }
     }
@@ -120,6 +121,9 @@ public sealed partial class TrafficSpawner
 
     /// <summary>How far into a junction curve the front axle may be for the car to take another.</summary>
     private const float RerouteReach = 2f;
+
+    /// <summary>Headway a car must have made before it backs off again: once for each thing in its way.</summary>
+    private const float BackOffAgainAfter = 10f;
 
     private enum PassCheck { Clear, TooClose, Busy }
 
