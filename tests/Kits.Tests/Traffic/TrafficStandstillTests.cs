@@ -169,6 +169,47 @@ public sealed class TrafficStandstillTests
         Assert.True(took < 15f, "the stalled car stayed where it stood");
     }
 
+    [Fact]
+    public void A_car_shoved_hard_from_the_side_stays_on_its_lane_and_drives_on()
+    {
+        using var s = new TrafficScene(maxCars: 1, configure: OnlyOurCars);
+        s.Mover.Transform.Position = new Vector3(-150f, 0f, LaneZ);
+        var car = s.Spawner.SpawnAt(0, 100f, TrafficScene.Speed)!;
+        s.Steps(1);
+        // A heavy body driven into its flank, as the player's car would be, turning as it hits.
+        var p = car.DrivenPosition;
+        var ram = Parked(s, new Vector3(p.X + 1f, 0f, p.Z - 3.2f), 0.3f);
+        var body = ram.GetComponent<Rigidbody>()!;
+        body.Mass = 3000f;
+        body.Velocity = new Vector3(0f, 0f, 15f);
+        body.AngularVelocity = new Vector3(0f, 3f, 0f);
+        float worst = 0f;
+        float took = Until(s, 20f, () => car.DistanceAlong > 140f, () =>
+        {
+            s.Network.NearestPath(car.Transform.Position, out float off);
+            worst = MathF.Max(worst, off + Vector3.Distance(car.Transform.Position, car.DrivenPosition));
+        });
+        Assert.True(worst < 0.6f, $"the car was {worst:F2} m off its lane");
+        Assert.True(took < 15f, "the car never drove on");
+    }
+
+    [Fact]
+    public void Going_round_a_parked_car_allocates_nothing()
+    {
+        using var s = new TrafficScene(maxCars: 3, configure: OnlyOurCars);
+        s.Mover.Transform.Position = new Vector3(-150f, 0f, LaneZ);
+        var a = s.Spawner.SpawnAt(0, 10f)!;
+        s.Spawner.SpawnAt(0, 0f);
+        Parked(s, new Vector3(LaneStartX + 16.5f, 0f, LaneZ));
+        s.Seconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Waiting, backing off, going out, round and back in.
+        s.Seconds(20f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(a.DistanceAlong > 30f, "the car did not go round");
+        Assert.True(allocated < 1024, $"{allocated} bytes over 20 s");
+    }
+
     private static bool Overlap(TrafficCar a, TrafficCar b, Vector2 half)
     {
         Span<Vector2> axes = stackalloc Vector2[4];
