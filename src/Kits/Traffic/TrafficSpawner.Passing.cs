@@ -39,13 +39,8 @@ public sealed partial class TrafficSpawner
             && car.S + Wheelbase < p0.Length + RerouteReach;
         if (inJunction)
         {
-            var other = FreeSuccessor(p0, p1);
-            if (other != null)
+            if (TakeFreeSuccessor(car, p0, p1))
             {
-                car.P1 = other;
-                car.Seg1 = 0;
-                car.P2 = Successor(other);
-                car.Seg2 = 0;
                 car.ObstacleGap = float.PositiveInfinity;
                 return;
             }
@@ -77,10 +72,16 @@ public sealed partial class TrafficSpawner
         }
     }
 
-    /// <summary>A way across the junction at the end of <paramref name="lane"/> other than <paramref name="avoid"/> with nothing standing on its curve, turning back only when no other is free; null when none is.</summary>
-    private TrafficPath? FreeSuccessor(TrafficPath lane, TrafficPath avoid)
+    /// <summary>
+    /// Puts the car on a way across the junction at the end of <paramref name="lane"/> other than
+    /// <paramref name="avoid"/> that its body can drive without touching anything, turning back only
+    /// when no other is free. False, with the route as it was, when none is.
+    /// </summary>
+    private bool TakeFreeSuccessor(TrafficCar car, TrafficPath lane, TrafficPath avoid)
     {
         var paths = _network!.Paths;
+        var keep1 = car.P1;
+        var keep2 = car.P2;
         int count = lane.NextCount;
         int start = _random.Next(Math.Max(1, count));
         for (int pass = 0; pass < 2; pass++)
@@ -89,34 +90,18 @@ public sealed partial class TrafficSpawner
             {
                 var p = paths[lane.NextAt((start + k) % count)];
                 if (p == avoid || p.IsUTurn != (pass == 1)) continue;
-                if (CurveIsFree(p)) return p;
+                car.P1 = p;
+                car.Seg1 = 0;
+                car.P2 = Successor(p);
+                car.Seg2 = 0;
+                // Across the curve and a car's length onto the lane beyond.
+                if (BodyWayIsFree(car, lane.Length - car.S + p.Length + CarSize.Z)) return true;
             }
         }
-        return null;
-    }
-
-    private bool CurveIsFree(TrafficPath curve)
-    {
-        if (_physics == null) return true;
-        var up = new Vector3(0f, SenseHeight, 0f);
-        var points = curve.Points;
-        int stride = Math.Max(1, (points.Count - 1) / 4);
-        for (int i = 0; i < points.Count - 1; i += stride)
-        {
-            var a = points[i] + up;
-            var b = points[Math.Min(i + stride, points.Count - 1)] + up;
-            var dir = b - a;
-            float len = dir.Length();
-            if (len < 1e-3f) continue;
-            if (_physics.SphereCast(a, SenseRadius, dir / len, len, ObstacleMask, out var hit) && IsInTheWay(hit)) return false;
-        }
-        // Onto the lane beyond: the first few metres, where a car leaving the curve would stand.
-        var lane = _network!.Paths[curve.NextAt(0)];
-        var from = lane.PointAt(0f) + up;
-        var to = lane.PointAt(CarSize.Z + MinGap) + up;
-        var d = to - from;
-        float l = d.Length();
-        return l < 1e-3f || !(_physics.SphereCast(from, SenseRadius, d / l, l, ObstacleMask, out var h2) && IsInTheWay(h2));
+        car.P1 = keep1;
+        car.P2 = keep2;
+        car.Seg1 = car.Seg2 = 0;
+        return false;
     }
 
     /// <summary>How far into a junction curve the front axle may be for the car to take another.</summary>
@@ -160,6 +145,13 @@ public sealed partial class TrafficSpawner
     /// </summary>
     private PassCheck PassIsClear(TrafficCar car, float obstacleGap)
     {
+        // Out and back in on this lane: a car going round into a junction would meet the cars
+        // waiting at its other stop lines, each waiting for the other.
+        var p0 = car.P0!;
+        float gap = float.IsFinite(obstacleGap) ? obstacleGap : 0f;
+        float needed = Wheelbase + FrontOverhang + gap + 2f * CarSize.Z + 2f * car.OffsetLength + MinGap;
+        if (p0.IsConnector || p0.Length - car.S < needed) return PassCheck.Busy;
+
         var rear = car.RoutePoint(car.S);
         var fwd = car.RoutePoint(car.S + Wheelbase) - rear;
         if (fwd.LengthSquared() < 1e-8f) return PassCheck.Busy;
@@ -177,20 +169,21 @@ public sealed partial class TrafficSpawner
         }
         if (_physics == null) return PassCheck.Clear;
 
-        if (!BodyWayIsFree(car)) return PassCheck.TooClose;
+        if (!BodyWayIsFree(car, Wheelbase + car.OffsetLength + 0.5f)) return PassCheck.TooClose;
         // Along the other lane, past the obstacle.
         var up = new Vector3(0f, SenseHeight, 0f);
-        float past = (float.IsFinite(obstacleGap) ? obstacleGap : 0f) + FrontOverhang + CarSize.Z + 2f * car.OffsetLength + MinGap;
+        float past = gap + FrontOverhang + CarSize.Z + 2f * car.OffsetLength + MinGap;
         var beside = car.RoutePoint(car.S + Wheelbase * 0.5f) + left * PassOffset + up;
         bool busy = _physics.SphereCast(beside, SenseRadius, fwd, MathF.Max(past, 1f), ObstacleMask, out var hit) && IsInTheWay(hit);
         return busy ? PassCheck.Busy : PassCheck.Clear;
     }
 
     /// <summary>
-    /// Whether the body, stepped along the planned way out until it is fully in the other lane,
-    /// stays clear of everything but our cars on their lanes (spheres along its length).
+    /// Whether the body, stepped along its route (shifted while going round) until the rear axle is
+    /// <paramref name="end"/> metres on, stays clear of everything but our cars on their lanes
+    /// (spheres along its length).
     /// </summary>
-    private bool BodyWayIsFree(TrafficCar car)
+    private bool BodyWayIsFree(TrafficCar car, float end)
     {
         const float Step = 0.5f;
         const int Spheres = 5;
@@ -198,11 +191,15 @@ public sealed partial class TrafficSpawner
         float spacing = (CarSize.Z - 2f * radius) / (Spheres - 1);
         var lift = new Vector3(0f, BodyClearance + CarSize.Y * 0.5f, 0f);
         var left = TrafficCar.LeftOf(car.RoutePoint(car.S + Wheelbase) - car.RoutePoint(car.S));
-        float end = Wheelbase + car.OffsetLength + Step;
         for (float u = Step; u <= end; u += Step)
         {
-            var r = car.RoutePoint(car.S + u) + left * car.OffsetAt(u);
-            var f = car.RoutePoint(car.S + u + Wheelbase) + left * car.OffsetAt(u + Wheelbase);
+            var r = car.RoutePoint(car.S + u);
+            var f = car.RoutePoint(car.S + u + Wheelbase);
+            if (car.Passing)
+            {
+                r += left * car.OffsetAt(u);
+                f += left * car.OffsetAt(u + Wheelbase);
+            }
             var axis = f - r;
             float len = axis.Length();
             if (len < 1e-4f) continue;

@@ -106,8 +106,9 @@ public sealed class TrafficStandstillTests
         using var s = new TrafficScene(half: 100f, maxCars: 3, configure: OnlyOurCars);
         s.Mover.Transform.Position = new Vector3(0f, 0f, -100f);
         // Node 1 (0, -100) joins lane 0 from the west, lane 3 from the east and lane 13 from the north.
-        // The parked car stands in the junction on the straight way east, in front of lane 0.
-        var block = Parked(s, new Vector3(0f, 0f, -102f));
+        // The parked car stands across the junction's east edge on the straight way east from lane 0,
+        // and on the left turn from lane 13.
+        var block = Parked(s, new Vector3(3f, 0f, -102f));
         var fromWest = s.Spawner.SpawnAt(0, 60f, 8f)!;
         var fromEast = s.Spawner.SpawnAt(3, 60f, 8f)!;
         var fromNorth = s.Spawner.SpawnAt(13, 150f, 8f)!;
