@@ -18,6 +18,15 @@ public sealed partial class TrafficCar
         ObstacleGap = float.PositiveInfinity;
         ObstacleSpeed = 0f;
         StunLeft = 0f;
+        ObstacleIsTraffic = false;
+        BlockedFor = GrantStill = AskAfter = StillFor = 0f;
+        Odometer = OffsetStart = OffsetFrom = OffsetTo = 0f;
+        OffsetLength = 1f;
+        Passing = false;
+        BackLeft = 0f;
+        RetryPass = false;
+        BackedOffAt = float.NegativeInfinity;
+        ProgressMark = 0f;
         _state = TrafficCarState.Driving;
         ComputePose(spawner.Wheelbase);
     }
@@ -36,21 +45,54 @@ public sealed partial class TrafficCar
 
     /// <summary>
     /// Rear axle on the route at <see cref="S"/>, front axle a wheelbase further on: the body is the
-    /// chord between them, which turns as smoothly as the route bends.
+    /// chord between them, which turns as smoothly as the route bends. Going round something, each
+    /// axle is shifted to the left by the offset at its own place, so the front leads the way out and
+    /// back and the body turns with it.
     /// </summary>
     internal void ComputePose(float wheelbase)
     {
         var rear = RoutePoint(S);
         var front = RoutePoint(S + wheelbase);
+        if (Passing)
+        {
+            var left = LeftOf(front - rear);
+            rear += left * OffsetAt(0f);
+            front += left * OffsetAt(wheelbase);
+        }
         Pose = (rear + front) * 0.5f;
         var forward = front - rear;
         if (forward.LengthSquared() > 1e-8f) Heading = Rotation.LookRotation(Vector3.Normalize(forward));
+    }
+
+    /// <summary>The sideways shift of the route point <paramref name="ahead"/> metres in front of the rear axle.</summary>
+    internal float OffsetAt(float ahead)
+    {
+        float t = Math.Clamp((Odometer + ahead - OffsetStart) / OffsetLength, 0f, 1f);
+        return OffsetFrom + (OffsetTo - OffsetFrom) * t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Unit vector to the left of <paramref name="forward"/> on the ground plane.</summary>
+    internal static Vector3 LeftOf(Vector3 forward)
+    {
+        var left = new Vector3(-forward.Z, 0f, forward.X);
+        float len = left.Length();
+        return len > 1e-6f ? left / len : Vector3.UnitX;
+    }
+
+    /// <summary>Rolls back along the current path by up to <paramref name="ds"/> metres (never off its start).</summary>
+    internal void Reverse(float ds)
+    {
+        float back = MathF.Min(MathF.Min(ds, BackLeft), S);
+        S -= back;
+        Odometer -= back;
+        BackLeft = back > 1e-4f ? BackLeft - back : 0f;
     }
 
     /// <summary>Moves on by <paramref name="ds"/> metres, stepping onto the next paths as the rear axle reaches them.</summary>
     internal void Travel(TrafficSpawner spawner, float ds)
     {
         S += ds;
+        Odometer += ds;
         while (S > P0!.Length)
         {
             S -= P0.Length;

@@ -34,6 +34,30 @@ public sealed partial class TrafficCar : Component
     internal float ObstacleSpeed;
     internal float StunLeft;
     internal int ParkIndex;
+    /// <summary>The last sweep hit a car of this spawner (one off its lane): not something to drive round.</summary>
+    internal bool ObstacleIsTraffic;
+
+    // Patience: seconds stood for something that does not move, holding an unused junction grant, or at all.
+    internal float BlockedFor;
+    internal float GrantStill;
+    internal float AskAfter;
+    internal float StillFor;
+
+    // Going round: a sideways shift to the left of the route that eases from OffsetFrom to OffsetTo
+    // over the distance the front axle drives from OffsetStart on (odometer metres).
+    internal float Odometer;
+    internal float OffsetStart;
+    internal float OffsetFrom;
+    internal float OffsetTo;
+    internal float OffsetLength = 1f;
+    internal bool Passing;
+    /// <summary>Metres still to roll back before going round.</summary>
+    internal float BackLeft;
+    /// <summary>Backed off to go round: tries again as soon as it stands.</summary>
+    internal bool RetryPass;
+    /// <summary>Odometer where the car last backed off (once per thing in its way), and where it last made headway.</summary>
+    internal float BackedOffAt = float.NegativeInfinity;
+    internal float ProgressMark;
 
     public TrafficSpawner? Spawner { get; internal set; }
 
@@ -64,6 +88,9 @@ public sealed partial class TrafficCar : Component
 
     /// <summary>Where the spawner drives the car to (ground point under its centre); the transform follows at the next physics step.</summary>
     public Vector3 DrivenPosition => Pose;
+
+    /// <summary>Whether the car is off its lane, going round something that stands in it.</summary>
+    public bool IsPassing => Passing;
 
     /// <summary>Stops the car where it stands for <paramref name="seconds"/> (a new stun never shortens one running).</summary>
     public void Stun(float seconds)

@@ -17,6 +17,7 @@ public sealed partial class TrafficSpawner
         if (_network == null) return;
         float dt = Time.FixedDeltaTime;
         _step++;
+        _clock += dt;
         int interval = Math.Max(1, SenseInterval);
         for (int i = 0; i < _cars.Count; i++)
         {
@@ -27,7 +28,14 @@ public sealed partial class TrafficSpawner
         {
             var car = _cars[i];
             if (!car.IsOnRoad) continue;
-            if (car.SpeedValue > 0f)
+            if (car.BackLeft > 0f)
+            {
+                car.Reverse(BackOffSpeed * dt);
+                car.ComputePose(Wheelbase);
+                car.Body.MovePosition(car.Pose);
+                car.Body.MoveRotation(car.Heading);
+            }
+            else if (car.SpeedValue > 0f)
             {
                 car.Travel(this, car.SpeedValue * dt);
                 car.ComputePose(Wheelbase);
@@ -47,6 +55,13 @@ public sealed partial class TrafficSpawner
             car.SetState(TrafficCarState.Driving);
         }
 
+        if (car.BackLeft > 0f)
+        {
+            car.SpeedValue = 0f;
+            car.ObstacleGap = float.PositiveInfinity;
+            return;
+        }
+
         float v = car.SpeedValue;
         var p0 = car.P0!;
         var p1 = car.P1!;
@@ -60,17 +75,20 @@ public sealed partial class TrafficSpawner
         v0 = MathF.Min(v0, MathF.Sqrt(Sq(PathSpeed(p2)) + brake2 * MathF.Max(0f, frontToEnd + p1.Length)));
 
         // Interaction: the nearest thing ahead in each sense, as an intelligent-driver term.
-        float worst = 0f;
+        float junctionTerm = 0f, leaderTerm = 0f, obstacleTerm = 0f;
         bool stopLine = false;
 
         // The next junction: its curve is p1 (on a lane) or p2 (inside a junction, on the lane between).
         var junction = p1.IsConnector ? p1 : p2.IsConnector ? p2 : null;
+        float bumperToLine = junction == null ? float.PositiveInfinity
+            : (p1.IsConnector ? p0.Length - car.S : p0.Length - car.S + p1.Length) - Wheelbase - FrontOverhang;
+        if (car.AskAfter > 0f) car.AskAfter -= dt;
         if (junction != null && car.GrantNode != junction.Node)
         {
-            float bumperToLine = (p1.IsConnector ? p0.Length - car.S : p0.Length - car.S + p1.Length) - Wheelbase - FrontOverhang;
             float ask = v * v / brake2 + 8f;
             bool granted = false;
-            if (bumperToLine < ask)
+            // Into the junction only with room to leave it: a car stopped inside would hold up every other stream.
+            if (bumperToLine < ask && car.AskAfter <= 0f && (!p1.IsConnector || ExitHasRoom(car, p2)))
             {
                 int fromLane = p1.IsConnector ? p0.Id : p1.Id;
                 if (TryGrant(junction.Node, fromLane))
@@ -81,17 +99,28 @@ public sealed partial class TrafficSpawner
             }
             if (!granted)
             {
-                worst = MathF.Max(worst, Interaction(v, 0f, bumperToLine - 0.3f + MinGap));
+                junctionTerm = Interaction(v, 0f, bumperToLine - 0.3f + MinGap);
                 stopLine = bumperToLine < ask;
             }
         }
 
-        if (FindLeader(car, out float gap, out float leaderSpeed)) worst = MathF.Max(worst, Interaction(v, leaderSpeed, gap));
+        if (FindLeader(car, out float gap, out float leaderSpeed)) leaderTerm = Interaction(v, leaderSpeed, gap);
 
-        if (sense) Sense(car, v);
+        // Just backed off: look again now, and go round from here before rolling forward again.
+        bool retry = car.RetryPass;
+        if (sense || retry) Sense(car, v);
         else if (float.IsFinite(car.ObstacleGap)) car.ObstacleGap -= (v - car.ObstacleSpeed) * dt;
-        if (float.IsFinite(car.ObstacleGap)) worst = MathF.Max(worst, Interaction(v, car.ObstacleSpeed, car.ObstacleGap));
+        if (float.IsFinite(car.ObstacleGap))
+        {
+            // Something standing on the way across the junction ahead: wait at the line, not inside
+            // the junction in everyone's way, where no other way across is left to take.
+            float obstacleGap = car.ObstacleGap;
+            if (bumperToLine > 0f && obstacleGap > bumperToLine && car.ObstacleSpeed < 0.3f && !car.ObstacleIsTraffic)
+                obstacleGap = bumperToLine - 0.3f + MinGap;
+            obstacleTerm = Interaction(v, car.ObstacleSpeed, obstacleGap);
+        }
 
+        float worst = MathF.Max(junctionTerm, MathF.Max(leaderTerm, obstacleTerm));
         float free = v0 > 0.1f ? 1f - Sq(Sq(v / v0)) : (v > 0f ? -1e3f : 0f);
         float a = Acceleration * (free - worst);
         a = MathF.Max(a, -MaxBraking);
@@ -99,6 +128,50 @@ public sealed partial class TrafficSpawner
         if (next < 0.05f && a < 0f) next = 0f;
         car.SpeedValue = MathF.Max(0f, next);
         car.SetState(stopLine && car.SpeedValue < 0.1f ? TrafficCarState.Waiting : TrafficCarState.Driving);
+
+        bool standing = car.SpeedValue < 0.1f;
+        // Time without a metre of headway: rolling back and forth in front of a wall is no progress.
+        if (car.Odometer > car.ProgressMark + 1f)
+        {
+            car.ProgressMark = car.Odometer;
+            car.StillFor = 0f;
+        }
+        else car.StillFor += dt;
+
+        // A junction held for a car that cannot use it (something stands in its way) goes to the others.
+        if (junction != null && car.GrantNode == junction.Node && standing)
+        {
+            car.GrantStill += dt;
+            if (car.GrantStill > GrantPatience && bumperToLine > -0.5f && IsContested(junction.Node))
+            {
+                Release(car.GrantNode);
+                car.GrantNode = -1;
+                car.AskAfter = GrantPatience;
+                car.GrantStill = 0f;
+            }
+        }
+        else car.GrantStill = 0f;
+
+        // Standing for something that does not move and is no car of ours: after a while, round it.
+        bool blocked = standing && obstacleTerm > 0f && obstacleTerm >= leaderTerm && obstacleTerm >= junctionTerm
+            && !car.ObstacleIsTraffic && car.ObstacleSpeed < 0.3f;
+        car.BlockedFor = blocked ? car.BlockedFor + dt : 0f;
+        if (retry)
+        {
+            car.RetryPass = false;
+            car.BlockedFor = 0f;
+            if (float.IsFinite(car.ObstacleGap) && !car.ObstacleIsTraffic)
+            {
+                car.SpeedValue = 0f;
+                GoRound(car, bumperToLine);
+            }
+        }
+        else if (car.BlockedFor > PassPatience)
+        {
+            car.BlockedFor = 0f;
+            GoRound(car, bumperToLine);
+        }
+        if (car.Passing && sense) TryEndPass(car);
     }
 
     /// <summary>The braking share of the intelligent-driver model for a gap (bumper to obstacle) closing from <paramref name="v"/> to <paramref name="vAhead"/>.</summary>
@@ -166,22 +239,80 @@ public sealed partial class TrafficSpawner
     {
         car.ObstacleGap = float.PositiveInfinity;
         car.ObstacleSpeed = 0f;
+        car.ObstacleIsTraffic = false;
         if (_physics == null) return;
         float halfBase = Wheelbase * 0.5f;
         float reach = halfBase + FrontOverhang + MinGap + v * TimeGap + v * v / (2f * ComfortBraking) + 4f;
         reach = Math.Clamp(reach, 8f, MaxSenseDistance);
         var up = new Vector3(0f, SenseHeight, 0f);
         var origin = car.Pose + up;
-        var aim = car.RoutePoint(car.S + halfBase + reach) + up;
-        var dir = aim - origin;
-        float len = dir.Length();
-        if (len < 0.5f) return;
-        dir /= len;
-        if (!_physics.SphereCast(origin, SenseRadius, dir, len, ObstacleMask, out var hit)) return;
+        RaycastHit hit;
+        Vector3 dir;
+        float before = 0f;
+        // A chord across a bend cuts the corner and misses what stands on the curve itself: follow it.
+        if (!car.Passing && !BendsWithin(car, halfBase + reach))
+        {
+            var aim = car.RoutePoint(car.S + halfBase + reach) + up;
+            dir = aim - origin;
+            float len = dir.Length();
+            if (len < 0.5f) return;
+            dir /= len;
+            if (!_physics.SphereCast(origin, SenseRadius, dir, len, ObstacleMask, out hit)) return;
+        }
+        else if (!SweepRoute(car, origin, halfBase + reach, out hit, out dir, out before)) return;
         var other = hit.Collider.SceneObject.GetComponent<TrafficCar>();
-        if (other != null && other.Spawner == this) return;
-        car.ObstacleGap = hit.Distance + SenseRadius - halfBase - FrontOverhang;
-        if (other != null) car.ObstacleSpeed = other.SpeedValue;
+        bool ours = other != null && other.Spawner == this;
+        // Our cars on their lanes are known along the route; one off its lane, or any met while off ours, is in the way.
+        if (ours && !other!.Passing && !car.Passing) return;
+        car.ObstacleGap = before + hit.Distance + SenseRadius - halfBase - FrontOverhang;
+        car.ObstacleIsTraffic = ours;
+        // Along the sweep: a car coming the other way closes the gap from both ends.
+        if (other != null) car.ObstacleSpeed = other.SpeedValue * Vector3.Dot(Vector3.Transform(Vector3.UnitZ, other.Heading), dir);
         else if (hit.Rigidbody != null && !hit.Rigidbody.IsKinematic) car.ObstacleSpeed = MathF.Max(0f, Vector3.Dot(hit.Rigidbody.Velocity, dir));
+    }
+
+    /// <summary>Whether the route from the rear axle to <paramref name="ahead"/> metres on runs through a junction curve.</summary>
+    private static bool BendsWithin(TrafficCar car, float ahead)
+    {
+        var p0 = car.P0!;
+        if (float.IsFinite(p0.CurveRadius)) return true;
+        float toEnd = p0.Length - car.S;
+        if (toEnd >= ahead) return false;
+        var p1 = car.P1!;
+        if (float.IsFinite(p1.CurveRadius)) return true;
+        return toEnd + p1.Length < ahead && float.IsFinite(car.P2!.CurveRadius);
+    }
+
+    /// <summary>
+    /// The sweep along the way the car will take, in short legs through points of its route (shifted
+    /// to the left while it goes round something), up to <paramref name="ahead"/> metres in front of
+    /// the rear axle. The first hit, its leg's direction, and the length of the legs before it.
+    /// </summary>
+    private bool SweepRoute(TrafficCar car, Vector3 origin, float ahead, out RaycastHit hit, out Vector3 dir, out float before)
+    {
+        const float Leg = 3f;
+        var up = origin - car.Pose;
+        var left = TrafficCar.LeftOf(car.RoutePoint(car.S + Wheelbase) - car.RoutePoint(car.S));
+        before = 0f;
+        var from = origin;
+        for (float d = Wheelbase * 0.5f + Leg; ; d += Leg)
+        {
+            float at = MathF.Min(d, ahead);
+            var to = car.RoutePoint(car.S + at) + up;
+            if (car.Passing) to += left * car.OffsetAt(at);
+            dir = to - from;
+            float len = dir.Length();
+            if (len > 1e-3f)
+            {
+                dir /= len;
+                if (_physics!.SphereCast(from, SenseRadius, dir, len, ObstacleMask, out hit)) return true;
+                before += len;
+            }
+            if (at >= ahead) break;
+            from = to;
+        }
+        hit = default;
+        dir = Vector3.Zero;
+        return false;
     }
 }

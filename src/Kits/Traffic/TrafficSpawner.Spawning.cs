@@ -14,7 +14,8 @@ public sealed partial class TrafficSpawner
     private const int SpotAttempts = 3;
 
     /// <summary>
-    /// Each frame: cars that fell behind the despawn distance move to a free spot of the ring, and
+    /// Each frame: cars that fell behind the despawn distance (or stand stalled well away from the
+    /// spawner) move to a free spot of the ring, and
     /// parked cars are brought onto the road, a few per frame. The whole pool is placed in the first
     /// frame, also nearer than the ring (nobody has seen the street empty yet).
     /// </summary>
@@ -28,11 +29,15 @@ public sealed partial class TrafficSpawner
         int budget = first ? _cars.Count : Math.Max(1, SpawnsPerFrame);
         float min = first ? MathF.Min(InitialMinSpawnDistance, MinSpawnDistance) : MinSpawnDistance;
         float despawn2 = DespawnDistance * DespawnDistance;
+        float stall2 = StallRecycleDistance * StallRecycleDistance;
 
         for (int i = 0; i < _cars.Count && budget > 0; i++)
         {
             var car = _cars[i];
-            if (!car.IsOnRoad || FlatDistanceSquared(car.Pose, center) <= despawn2) continue;
+            if (!car.IsOnRoad) continue;
+            float d2 = FlatDistanceSquared(car.Pose, center);
+            // Left behind, or stuck for good somewhere no one is looking.
+            if (d2 <= despawn2 && !(car.StillFor > StallSeconds && d2 > stall2)) continue;
             budget--;
             if (!TryPlace(car, center, min)) Park(car);
         }

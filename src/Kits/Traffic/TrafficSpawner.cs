@@ -73,6 +73,27 @@ public sealed partial class TrafficSpawner : Component
     public float HitSpeed = 3f;
     public float StunSeconds = 4f;
 
+    /// <summary>Seconds a car stands behind something that does not move (a parked car, a wreck) before it goes round it.</summary>
+    public float PassPatience = 5f;
+    /// <summary>How far to the left a car moves to go round something in its lane (the next lane's centre).</summary>
+    public float PassOffset = 4f;
+    /// <summary>Distance the front axle drives while the car moves out, or back in.</summary>
+    public float PassLength = 4.5f;
+    /// <summary>Most a car rolls back, slowly, to get room to swing out round something close in front.</summary>
+    public float MaxBackOff = 2f;
+    public float BackOffSpeed = 1f;
+    /// <summary>Stretch of the way round that must be free of cars coming the other way before a car sets off.</summary>
+    public float PassClearAhead = 70f;
+
+    /// <summary>Seconds a car may stand with the junction held for it before it lets another stream go first.</summary>
+    public float GrantPatience = 4f;
+    /// <summary>Seconds a stream keeps a junction once another lane is waiting: the cars already let in go on, no new ones follow.</summary>
+    public float JunctionTurnSeconds = 10f;
+
+    /// <summary>A car that has stood still this long this far from the spawner (where no one is looking) is taken off and placed anew.</summary>
+    public float StallSeconds = 40f;
+    public float StallRecycleDistance = 60f;
+
     public int Seed = 1;
 
     private readonly List<TrafficCar> _cars = new();
@@ -82,7 +103,11 @@ public sealed partial class TrafficSpawner : Component
     private PhysicsWorld? _physics;
     private Random _random = new(1);
     private int[] _holders = Array.Empty<int>();
+    // The lane whose stream holds each junction, or held it last.
     private int[] _holderLane = Array.Empty<int>();
+    // When a car of another lane was first turned away from each junction; negative while nobody waits.
+    private float[] _contestedSince = Array.Empty<float>();
+    private float _clock;
     private int _step;
     private bool _filled;
 
@@ -135,6 +160,8 @@ public sealed partial class TrafficSpawner : Component
         _holders = new int[nodes];
         _holderLane = new int[nodes];
         Array.Fill(_holderLane, -1);
+        _contestedSince = new float[nodes];
+        Array.Fill(_contestedSince, -1f);
         _root = Host.CreateObject(Name + " cars");
         for (int i = 0; i < MaxCars; i++) _cars.Add(CreateCar(i));
     }
@@ -189,9 +216,25 @@ public sealed partial class TrafficSpawner : Component
     }
 
     // ---- junctions: one stream of cars (from one arriving lane) inside a junction at a time ----------
+    // Like a light cycle: once another lane waits, the stream holding the junction lets in new cars
+    // only for a while more, then the junction empties and goes to whoever asks next.
     internal bool TryGrant(int node, int lane)
     {
-        if (_holders[node] > 0 && _holderLane[node] != lane) return false;
+        if (_holders[node] > 0)
+        {
+            if (_holderLane[node] != lane)
+            {
+                if (_contestedSince[node] < 0f) _contestedSince[node] = _clock;
+                return false;
+            }
+            if (_contestedSince[node] >= 0f && _clock - _contestedSince[node] > JunctionTurnSeconds) return false;
+        }
+        else
+        {
+            // Empty: the lane that just had its turn waits while another does, unless that one gave up long ago.
+            if (_contestedSince[node] >= 0f && _holderLane[node] == lane && _clock - _contestedSince[node] < 2f * JunctionTurnSeconds) return false;
+            _contestedSince[node] = -1f;
+        }
         _holders[node]++;
         _holderLane[node] = lane;
         return true;
@@ -199,14 +242,18 @@ public sealed partial class TrafficSpawner : Component
 
     internal void ForceGrant(int node, int lane)
     {
+        if (_holders[node] == 0 && _holderLane[node] != lane) _contestedSince[node] = -1f;
         _holders[node]++;
         _holderLane[node] = lane;
     }
 
+    /// <summary>Whether a car of another lane than the one holding <paramref name="node"/> has been turned away.</summary>
+    internal bool IsContested(int node) => _contestedSince[node] >= 0f;
+
     internal void Release(int node)
     {
+        // The lane is kept once the junction empties: it is the one that had the last turn.
         if (_holders[node] > 0) _holders[node]--;
-        if (_holders[node] == 0) _holderLane[node] = -1;
     }
 
     /// <summary>Where a car goes after <paramref name="path"/>: a connector's lane, or a random way on at a lane's end (turning back only when there is no other).</summary>

@@ -87,7 +87,8 @@ public sealed class TrafficSpawnerTests
     [Fact]
     public void Cars_stop_behind_an_obstacle_and_keep_their_distance_in_the_queue_then_drive_on()
     {
-        using var s = new TrafficScene(maxCars: 2);
+        // Patient enough not to go round the parked car while the queue is measured.
+        using var s = new TrafficScene(maxCars: 2, configure: t => t.PassPatience = 1000f);
         var leader = s.Spawner.SpawnAt(0, 10f)!;
         var follower = s.Spawner.SpawnAt(0, 0f)!;
         // A parked car on the lane, 80 m in (lane 0 runs east along z = -302 from x = -296).

@@ -43,6 +43,8 @@ public static partial class CityTraffic
         spawner.BodyClearance = BodyClearance;
         spawner.Wheelbase = Wheelbase;
         spawner.Seed = world.Layout.Seed * 31 + 5;
+        // Round something in the lane by the other lane's centre: lanes keep to the right, half a lane off the middle.
+        spawner.PassOffset = world.Layout.Options.LaneWidth;
         spawner.CarModel = i =>
         {
             int kind = i % meshes.Length;
