@@ -33,7 +33,7 @@ public static class FlightLevelTable
 
     /// <summary>Rings are at least this high over the sea, and at most <see cref="MaxRingHeight"/>.</summary>
     public const float MinRingHeight = 30f, MaxRingHeight = 260f;
-    public const float RingRadius = 14f;
+    public const float RingRadius = 22f;
     /// <summary>The boat's volume reaches this high over the sea; a rescue flies through it at half that.</summary>
     public const float BoatReach = 30f, BoatPassHeight = 15f;
 
@@ -50,10 +50,16 @@ public static class FlightLevelTable
     /// Degrees a second a course may bend: the nose turns up to 25 a second, but the flight path follows
     /// it only a third of the difference a second, so a leg turns no more than this over its seconds at cruise.
     /// </summary>
-    public const float TurnRate = 4f;
+    public const float TurnRate = 3f;
     /// <summary>A leg climbs or descends at most this much per metre (about 11°; the nose goes to 25°, the path follows it slowly).</summary>
     public const float MaxSlope = 0.2f;
     public const float MinLeg = 100f;
+    /// <summary>
+    /// How much the rings' heights change per metre between them: far gentler than a leg may climb,
+    /// since the path follows the nose up or down as slowly as it does in a turn, and a ring missed
+    /// by a few metres costs a whole circle back to it.
+    /// </summary>
+    public const float RingSlope = 0.05f;
 
     /// <summary>What a clock is judged against: a take-off run, a cruise well under top speed, and the landing roll.</summary>
     public const float TakeOffSeconds = 8f, CruiseSpeed = 55f, LandingSeconds = 12f, RescueSeconds = 2f;
@@ -316,7 +322,7 @@ public static class FlightLevelTable
             // The first ring straight ahead of the climb, the others each a bend further on.
             if (i > 0) h += turnPerLeg;
             point += Direction(h) * leg;
-            float reach = i == 0 ? plan.Lift : MathF.Min(plan.Lift, 0.8f * MaxSlope * leg);
+            float reach = i == 0 ? plan.Lift : MathF.Min(plan.Lift, RingSlope * leg);
             height = Math.Clamp(height + (random.NextFloat() * 2f - 1f) * reach, MinRingHeight + 5f, MaxRingHeight - 10f);
             rings.Add(new Vector3(point.X, height, point.Y));
         }
@@ -367,7 +373,7 @@ public static class FlightLevelTable
     {
         var runwayEnd = home.Center + home.Along * (home.RunwayLength * 0.5f);
         var start = new Vector3(runwayEnd.X, IslandTop, runwayEnd.Y);
-        const float slope = 0.8f * MaxSlope;
+        const float slope = RingSlope;
         int n = rings.Count;
         if (n == 0) return;
         // Distances along the course from its start to each ring and from each ring to its end.

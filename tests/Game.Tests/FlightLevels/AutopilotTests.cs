@@ -75,13 +75,13 @@ public sealed class AutopilotTests(Xunit.Abstractions.ITestOutputHelper log)
         for (int i = 0; i < row.Rings.Length; i++)
         {
             int left = row.NumberOfRings - i - 1;
-            Assert.True(FlyTo(rig, row.Rings[i], () => GameplayControl.rings == left, 40f),
+            Assert.True(FlyTo(rig, row.Rings[i], () => GameplayControl.rings == left, 90f),
                 $"level {level}: through ring {i + 1} (at {plane.Transform.Position}, ring {row.Rings[i]}) closest {_closest:0} {_why} rings {GameplayControl.rings} speed {plane.rigBody!.Velocity.Length():0}");
         }
         if (row.Rescue)
         {
             var boat = row.Boat!.Value + new Vector3(0f, 10f, 0f);
-            Assert.True(FlyTo(rig, boat, () => rig.Flow.levelClear, 40f), $"level {level}: rescued (at {plane.Transform.Position}, boat {boat})");
+            Assert.True(FlyTo(rig, boat, () => rig.Flow.levelClear, 90f), $"level {level}: rescued (at {plane.Transform.Position}, boat {boat})");
         }
         else
         {
@@ -90,10 +90,10 @@ public sealed class AutopilotTests(Xunit.Abstractions.ITestOutputHelper log)
             var threshold = runway.Center - runway.Along * (runway.RunwayLength * 0.5f);
             var touch = new Vector3(threshold.X, FlightLevelTable.IslandTop, threshold.Y);
             Assert.True(FlyTo(rig, touch - along * FlightLevelTable.Approach + new Vector3(0f, FlightLevelTable.ApproachHeight, 0f),
-                () => Vector3.Dot(plane.Transform.Position - touch, along) > -FlightLevelTable.Approach, 40f), $"level {level}: on final");
+                () => Vector3.Dot(plane.Transform.Position - touch, along) > -FlightLevelTable.Approach, 90f), $"level {level}: on final");
             PlaneCanvas.For(rig.Host)!.slider!.Value = 0.45f;
             var aim = touch + along * 150f;
-            Assert.True(FlyTo(rig, aim, () => !plane.flying, 40f, maxClimb: 8f), $"level {level}: touched down (at {plane.Transform.Position})");
+            Assert.True(FlyTo(rig, aim, () => !plane.flying, 90f, maxClimb: 8f), $"level {level}: touched down (at {plane.Transform.Position})");
             Assert.False(plane.IsWrecked);
             PlaneCanvas.For(rig.Host)!.slider!.Value = 0f;
             plane.StartLanding();
@@ -106,10 +106,18 @@ public sealed class AutopilotTests(Xunit.Abstractions.ITestOutputHelper log)
     }
 
     [Theory]
+    [InlineData(8)]
     [InlineData(9)]
     [InlineData(10)]
+    [InlineData(11)]
     [InlineData(12)]
+    [InlineData(14)]
+    [InlineData(20)]
     [InlineData(22)]
+    [InlineData(24)]
+    [InlineData(25)]
+    [InlineData(27)]
+    [InlineData(29)]
     public void A_timed_level_is_flown_through_its_rings_to_its_clear_in_time(int level)
     {
         float left = FlyCourse(level);
