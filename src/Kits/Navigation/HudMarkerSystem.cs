@@ -60,7 +60,7 @@ public sealed class HudMarkerSystem : CustomGraphic
         var from = PlayerTransform.Exists() ? PlayerTransform!.Position : camera.Transform.Position;
         float icon = IconSize * unit, arrow = ArrowSize * unit, font = FontSize * unit;
         var markers = NavigationRegistry.For(Host).Markers;
-        if (markers.Count > 0) GatherClearRects(screen, ClearGap * unit);
+        if (markers.Count > 0) GatherClearRects(screen, ClearGap * unit, markers.Count);
         var measurer = Host.GetService<UiSystem>()?.TextMeasurer ?? Estimate;
         for (int i = 0; i < markers.Count; i++)
         {
@@ -116,9 +116,26 @@ public sealed class HudMarkerSystem : CustomGraphic
                     if (Shift(down, under) < Shift(placed, box)) placed = down;
                 }
                 Caption(list, placed, m.Label, font, alpha, bold: true);
+                Taken(placed);
             }
-            if (m.ShowDistance) Caption(list, distanceBox, m.ShownDistance, font * 0.9f, alpha, bold: false);
+            if (m.ShowDistance)
+            {
+                Caption(list, distanceBox, m.ShownDistance, font * 0.9f, alpha, bold: false);
+                Taken(distanceBox);
+            }
+            // Markers drawn after this one keep off it as they keep off the HUD: two goals pinned to
+            // the same edge side by side would cover each other's names.
+            float reach = place.OnScreen ? icon * 0.5f : icon * 0.5f + arrow * 1.1f;
+            Taken(new RectF(iconCentre.X - reach, iconCentre.Y - reach, reach * 2f, reach * 2f));
         }
+    }
+
+    // A marker's icon, name and distance.
+    private const int MarkerParts = 3;
+
+    private void Taken(RectF box)
+    {
+        if (_clearCount < _clear.Length) _clear[_clearCount++] = box;
     }
 
     private static float Shift(RectF moved, RectF from) => MathF.Abs(moved.X - from.X) + MathF.Abs(moved.Y - from.Y);
@@ -134,10 +151,12 @@ public sealed class HudMarkerSystem : CustomGraphic
     }
 
     /// <summary>The shown HUD parts' screen rectangles, grown by the gap; screen-wide panels and faded-out ones are left out.</summary>
-    private void GatherClearRects(RectF screen, float gap)
+    private void GatherClearRects(RectF screen, float gap, int markers)
     {
         _clearCount = 0;
-        if (_clear.Length < KeepClearOf.Count) _clear = new RectF[KeepClearOf.Count];
+        // Room for the HUD's parts and, after them, what each marker drawn this frame takes up.
+        int room = KeepClearOf.Count + MarkerParts * markers;
+        if (_clear.Length < room) _clear = new RectF[room];
         float half = screen.Width * screen.Height * 0.5f;
         for (int i = 0; i < KeepClearOf.Count; i++)
         {

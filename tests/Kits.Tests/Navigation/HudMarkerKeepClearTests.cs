@@ -161,6 +161,35 @@ public sealed class HudMarkerKeepClearTests
     }
 
     [Fact]
+    public void Two_goals_pinned_to_the_same_edge_side_by_side_keep_off_each_other()
+    {
+        var hud = new Hud();
+        hud.Goal.GetComponent<HudMarker>()!.Label = "Mission: Corner Shop Delivery";
+        hud.Goal.Transform.Position = new Vector3(-500f, 0f, 10f);
+        var other = hud.Host.CreateObject("Other");
+        other.AddComponent(new HudMarker { Label = "Goal" });
+        other.Transform.Position = new Vector3(-500f, -8f, 12f);
+        hud.Host.Step();
+        Assert.Equal(2, hud.Markers.DrawnCount);
+
+        var boxes = new List<RectF>();
+        var cmds = hud.Ui.DrawList.Commands;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            if (cmds[i].Kind == UiCommandKind.Image) boxes.Add(cmds[i].Rect);
+            else if (cmds[i].Kind == UiCommandKind.Text && i > 0 && cmds[i - 1].Kind == UiCommandKind.Text && cmds[i].Text == cmds[i - 1].Text) boxes.Add(cmds[i].Rect);
+        }
+        // Each marker draws its icon, arrow, name and distance; the first marker's are the first half.
+        int half = boxes.Count / 2;
+        for (int a = 0; a < half; a++)
+        for (int b = half; b < boxes.Count; b++)
+        {
+            var o = boxes[a].Intersect(boxes[b]);
+            Assert.True(o.Width <= 0.5f || o.Height <= 0.5f, $"{boxes[a]} of the first marker covers {boxes[b]} of the second");
+        }
+    }
+
+    [Fact]
     public void A_part_faded_out_by_its_group_is_nothing_to_keep_clear_of_until_it_fades_in()
     {
         var hud = new Hud();
