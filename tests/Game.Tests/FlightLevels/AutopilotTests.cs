@@ -5,13 +5,14 @@ using CityDrive.Game.FlightLevels;
 namespace CityDrive.Game.Tests.FlightLevels;
 
 /// <summary>
-/// Timed levels flown, not placed: a simple autopilot holds the stick toward each ring in turn and
-/// then the boat or the runway (touching down and braking to a stop), within the level's clock.
+/// Every timed level flown, not placed: a simple autopilot holds the stick toward each ring in turn
+/// (aiming a little past it along the next leg, as a pilot looks ahead into a turn) and then the boat
+/// or the runway (touching down and braking to a stop), within the level's clock.
 /// </summary>
 public sealed class AutopilotTests(Xunit.Abstractions.ITestOutputHelper log)
 {
     private const float Frame = 1f / 60f;
-    private const float Lead = 1f, LeadMax = 40f, Throttle = 0.8f;
+    private const float Lead = 1f, LeadMax = 40f, Throttle = 0.8f, LookPast = 25f;
 
     /// <summary>One frame of stick toward <paramref name="target"/>: bank toward its bearing, pitch toward its height.</summary>
     private static void Steer(AirplaneControl plane, Vector3 target, float maxClimb = 20f)
@@ -75,7 +76,15 @@ public sealed class AutopilotTests(Xunit.Abstractions.ITestOutputHelper log)
         for (int i = 0; i < row.Rings.Length; i++)
         {
             int left = row.NumberOfRings - i - 1;
-            Assert.True(FlyTo(rig, row.Rings[i], () => GameplayControl.rings == left, 90f),
+            // Aim a little past the ring along the next leg, as a pilot does who looks ahead into the turn.
+            var aimAt = row.Rings[i];
+            if (i + 1 < row.Rings.Length)
+            {
+                var next = row.Rings[i + 1] - row.Rings[i];
+                next.Y = 0f;
+                if (next.LengthSquared() > 1f) aimAt += Vector3.Normalize(next) * LookPast;
+            }
+            Assert.True(FlyTo(rig, aimAt, () => GameplayControl.rings == left, 90f),
                 $"level {level}: through ring {i + 1} (at {plane.Transform.Position}, ring {row.Rings[i]}) closest {_closest:0} {_why} rings {GameplayControl.rings} speed {plane.rigBody!.Velocity.Length():0}");
         }
         if (row.Rescue)
@@ -105,19 +114,17 @@ public sealed class AutopilotTests(Xunit.Abstractions.ITestOutputHelper log)
         return left2;
     }
 
+    /// <summary>Every level on a clock, from the table.</summary>
+    public static TheoryData<int> TimedLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int n = 1; n <= FlightLevelTable.Count; n++)
+            if (FlightLevelTable.Level(n).Timed) data.Add(n);
+        return data;
+    }
+
     [Theory]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(14)]
-    [InlineData(20)]
-    [InlineData(22)]
-    [InlineData(24)]
-    [InlineData(25)]
-    [InlineData(27)]
-    [InlineData(29)]
+    [MemberData(nameof(TimedLevels))]
     public void A_timed_level_is_flown_through_its_rings_to_its_clear_in_time(int level)
     {
         float left = FlyCourse(level);
