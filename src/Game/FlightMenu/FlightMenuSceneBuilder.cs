@@ -53,9 +53,9 @@ public static partial class FlightMenuSceneBuilder
         {
             var model = AirplaneModels.Build(host, display, livery.Scheme).Root;
             model.Name = livery.Key;
-            var specs = model.AddComponent<ModelSpecs>();
-            specs.Worth = livery.Worth;
-            specs.displayName = livery.DisplayName;
+            var details = model.AddComponent<ModelDetails>();
+            details.Worth = livery.Worth;
+            details.displayName = livery.DisplayName;
             model.SetActive(false);
             menu.Models.Add(model);
         }

@@ -15,7 +15,7 @@ public sealed partial class MenuManger
     /// <summary>Whether the player owns <paramref name="model"/> (its key holds 1).</summary>
     public static bool Owns(SceneObject model) => SaveData.Store.GetInt(model.Name, 0) == 1;
 
-    public static int WorthOf(SceneObject model) => Math.Max(0, model.GetComponent<ModelSpecs>()?.Worth ?? 0);
+    public static int WorthOf(SceneObject model) => Math.Max(0, model.GetComponent<ModelDetails>()?.Worth ?? 0);
 
     public void Next_Model()
     {
@@ -56,7 +56,7 @@ public sealed partial class MenuManger
         if (LockGun.Exists()) LockGun!.SetActive(!owned);
         if (WorthText.Exists()) WorthText!.Content = owned ? Equipped : WorthOf(shown).ToString(CultureInfo.InvariantCulture);
         if (priceCoin.Exists()) priceCoin!.SetActive(!owned);
-        if (modelName.Exists()) modelName!.Content = shown.GetComponent<ModelSpecs>()?.displayName ?? shown.Name;
+        if (modelName.Exists()) modelName!.Content = shown.GetComponent<ModelDetails>()?.displayName ?? shown.Name;
         for (i_Model = 0; i_Model < Models.Count; i_Model++)
         {
             if (Models[i_Model].Exists()) Models[i_Model].SetActive(i_Model == Cur_Model);
@@ -120,7 +120,7 @@ public sealed partial class MenuManger
 
     private static string MissingCoinsLine(int missing, SceneObject model)
     {
-        string name = model.GetComponent<ModelSpecs>()?.displayName ?? model.Name;
+        string name = model.GetComponent<ModelDetails>()?.displayName ?? model.Name;
         string amount = missing.ToString("N0", CultureInfo.InvariantCulture);
         return "You need " + amount + (missing == 1 ? " more coin" : " more coins") + " for the " + name + " livery."
             + " Earn coins on missions in the city.";
