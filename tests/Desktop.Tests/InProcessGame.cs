@@ -16,13 +16,16 @@ internal static class InProcessGame
     public static readonly string ShotDir = Path.Combine(Path.GetTempPath(), "citydrive-shots");
 
     /// <summary>As the game starts: the window's services first, then the game's, then the play scene; the keys are the test's.</summary>
-    public static (EngineHost Host, ScriptedInput Keys) StartGameplay(DesktopApp app)
+    public static (EngineHost Host, ScriptedInput Keys) StartGameplay(DesktopApp app) => StartScene(app, "Gameplay");
+
+    /// <summary>As the game starts, straight into <paramref name="scene"/>, on a fresh store; the keys are the test's.</summary>
+    public static (EngineHost Host, ScriptedInput Keys) StartScene(DesktopApp app, string scene)
     {
         var host = new EngineHost(new MemorySettingsStore());
         app.Attach(host);
         GameBootstrap.Configure(host);
         GameBootstrap.Start(host);
-        host.Scenes.Load("Gameplay");
+        host.Scenes.Load(scene);
         var keys = new ScriptedInput();
         host.InputSource = keys;
         return (host, keys);

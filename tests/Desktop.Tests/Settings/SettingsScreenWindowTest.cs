@@ -32,13 +32,7 @@ public sealed class SettingsScreenWindowTest
             var app = window.App;
             try
             {
-                var host = new EngineHost(new MemorySettingsStore());
-                app.Attach(host);
-                GameBootstrap.Configure(host);
-                GameBootstrap.Start(host);
-                host.Scenes.Load("MainMenu");
-                var keys = new ScriptedInput();
-                host.InputSource = keys;
+                var (host, keys) = StartScene(app, "MainMenu");
                 Run(app, 1f);
                 var calendar = host.FindObjectOfType<CityDrive.Game.Economy.RewardTimer>();
                 if (calendar != null && calendar.IsOpen) calendar.Close();
